@@ -1,0 +1,7 @@
+namespace Talvane.Minesweeper;
+
+public enum FireworkShow
+{
+    Normal = 0,
+    Surface = 1,
+}

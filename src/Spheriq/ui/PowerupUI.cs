@@ -1,0 +1,71 @@
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Engine.UI;
+
+namespace Talvane.UI;
+
+/// <summary>Asks the player before a power-up charge is spent; answers each request once.</summary>
+public sealed class PowerupUI : Component
+{
+    public delegate void ConformationCallBack(bool result);
+
+    public ConformationCallBack? m_CallBack;
+    public GameObject? conformationMenu;
+    public Text? conformationText;
+    public GameObject? m_WarningToggle;
+    public GameControl.PowerUp m_CurrentPower;
+
+    /// <summary>The count shown on the confirmation panel for the open request.</summary>
+    public int ShownCount { get; private set; }
+
+    public bool IsAsking => conformationMenu?.activeSelf ?? false;
+
+    public void UsePowerUp(GameControl.PowerUp power, ConformationCallBack callBack)
+    {
+        m_CallBack = callBack;
+        UsePowerUp(power);
+    }
+
+    public void UsePowerUp(GameControl.PowerUp power)
+    {
+        m_CurrentPower = power;
+        var control = GameControl.Instance!;
+        (string question, int count) = m_CurrentPower switch
+        {
+            GameControl.PowerUp.SafeReveal => ("Use a detector charge to safely flag and reveal all adjacent tiles?", control.SafeRevealCharges),
+            GameControl.PowerUp.Undo => ("Use a defuser charge to disarm the mine?", control.UndoCharges),
+            _ => throw new ArgumentException(m_CurrentPower.ToString() + " is not set"),
+        };
+        if (conformationText is not null)
+        {
+            conformationText.text = question;
+        }
+        ShownCount = count;
+        if (count > 0 && !control.PowerUpWarning)
+        {
+            m_CallBack?.Invoke(true);
+            return;
+        }
+        m_WarningToggle?.SetActive(count > 0);
+        conformationMenu?.SetActive(true);
+    }
+
+    /// <summary>The yes and no buttons. Yes cannot spend a charge that is not there.</summary>
+    public void Confirm(bool result)
+    {
+        if (result && ShownCount <= 0)
+        {
+            return;
+        }
+        var callBack = m_CallBack;
+        m_CallBack = null;
+        callBack?.Invoke(result);
+        StartCoroutine(CloseNextFrame());
+    }
+
+    System.Collections.IEnumerator CloseNextFrame()
+    {
+        yield return null;
+        conformationMenu?.SetActive(false);
+    }
+}
