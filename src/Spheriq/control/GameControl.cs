@@ -9,7 +9,7 @@ using Talvane.UI;
 namespace Talvane.Control;
 
 /// <summary>The game's one controller, reached through <c>GameControl.Instance</c>.</summary>
-public sealed class GameControl : Singleton<GameControl>
+public sealed partial class GameControl : Singleton<GameControl>
 {
     public enum PowerUp
     {
