@@ -11,6 +11,9 @@ public sealed class GameObject
     public Scene scene { get; }
     public bool destroyed { get; internal set; }
 
+    /// <summary>Collision layer 0–31; ray casts filter by a mask of layers.</summary>
+    public int layer { get; set; }
+
     internal GameObject(Scene scene, string name)
     {
         this.scene = scene;

@@ -17,5 +17,35 @@ public sealed class MeshRenderer : Component
 /// <summary>The mesh that ray casts hit; the hit reports the triangle index.</summary>
 public sealed class MeshCollider : Component
 {
-    public Mesh? sharedMesh { get; set; }
+    Mesh? m_Mesh;
+    TriangleBvh? m_Bvh;
+    int m_BvhVersion = -1;
+
+    public Mesh? sharedMesh
+    {
+        get => m_Mesh;
+        set
+        {
+            m_Mesh = value;
+            m_Bvh = null;
+        }
+    }
+
+    /// <summary>The hierarchy over the mesh's triangles, rebuilt when the mesh changed.</summary>
+    internal TriangleBvh? Bvh
+    {
+        get
+        {
+            if (m_Mesh is null)
+            {
+                return null;
+            }
+            if (m_Bvh is null || m_BvhVersion != m_Mesh.version)
+            {
+                m_Bvh = new TriangleBvh(m_Mesh);
+                m_BvhVersion = m_Mesh.version;
+            }
+            return m_Bvh;
+        }
+    }
 }
