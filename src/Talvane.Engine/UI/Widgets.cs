@@ -1,14 +1,220 @@
+using System.Numerics;
+
 namespace Talvane.Engine.UI;
 
-/// <summary>A text label.</summary>
-public sealed class Text : Component
+/// <summary>Where a widget's box hangs inside its parent's box (or the screen).</summary>
+public enum Anchor
 {
-    public string text { get; set; } = "";
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+    /// <summary>Fill the parent, inset by <see cref="Widget.offset"/> on every side.</summary>
+    Stretch,
 }
 
-/// <summary>A filled bar or picture; <see cref="fillAmount"/> is 0–1.</summary>
-public sealed class Image : Component
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+    public Vector2 center => new(x + (width / 2), y + (height / 2));
+}
+
+/// <summary>
+/// A box on the screen, laid out against its parent widget. Coordinates are pixels from the
+/// top-left corner; the backend draws every active widget in creation order.
+/// </summary>
+public abstract class Widget : Component
+{
+    public Anchor anchor = Anchor.Center;
+    /// <summary>Offset of the box from its anchor point (inset for <see cref="Anchor.Stretch"/>).</summary>
+    public Vector2 offset;
+    public Vector2 size = new(100, 40);
+    public Color color = Color.White;
+    /// <summary>Takes part in the pointer-over test and receives clicks.</summary>
+    public bool raycastTarget = true;
+    public bool interactable = true;
+
+    public Widget? ParentWidget => transform.parent?.gameObject.GetComponent<Widget>();
+
+    public Rect ScreenRect
+    {
+        get
+        {
+            Rect p = ParentWidget?.ScreenRect ?? new Rect(0, 0, Screen.width, Screen.height);
+            if (anchor == Anchor.Stretch)
+            {
+                return new Rect(p.x + offset.X, p.y + offset.Y, p.width - (2 * offset.X), p.height - (2 * offset.Y));
+            }
+            int col = (int)anchor % 3, row = (int)anchor / 3;
+            float ax = p.x + (p.width * col / 2f), ay = p.y + (p.height * row / 2f);
+            float x = ax - (size.X * col / 2f) + offset.X;
+            float y = ay - (size.Y * row / 2f) + offset.Y;
+            return new Rect(x, y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Shown on screen: object active and component enabled.</summary>
+    public bool Visible => isActiveAndEnabled;
+
+    /// <summary>Called by the event system for a completed click on this widget.</summary>
+    internal protected virtual void OnClick(Vector2 point) { }
+}
+
+/// <summary>A plain filled box that groups other widgets.</summary>
+public sealed class Panel : Widget
+{
+    public Panel() => color = new Color(0, 0, 0, 0.6f);
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A text label.</summary>
+public sealed class Text : Widget
+{
+    public string text { get; set; } = "";
+    public float fontSize = 22;
+    public TextAlign alignment = TextAlign.Center;
+
+    public Text()
+    {
+        raycastTarget = false;
+        color = Color.White;
+    }
+}
+
+/// <summary>A filled bar or picture; <see cref="fillAmount"/> is 0–1, filled from the left.</summary>
+public sealed class Image : Widget
 {
     public float fillAmount { get; set; } = 1f;
-    public Color color { get; set; } = Color.White;
+    /// <summary>The picture's name; the backend draws a named picture or a plain box.</summary>
+    public string sprite = "";
+
+    public Image() => raycastTarget = false;
+}
+
+/// <summary>A button with a label; its listeners run on click.</summary>
+public sealed class Button : Widget
+{
+    public string label = "";
+    public float fontSize = 22;
+    public readonly List<Action> onClick = [];
+
+    public Button() => color = new Color(0.2f, 0.22f, 0.28f, 0.92f);
+
+    internal protected override void OnClick(Vector2 point)
+    {
+        foreach (var a in onClick.ToArray())
+        {
+            a();
+        }
+    }
+
+    /// <summary>Press the button from code (tests, key shortcuts).</summary>
+    public void Click() => OnClick(ScreenRect.center);
+}
+
+/// <summary>An on/off switch; a click flips it and raises the change listeners.</summary>
+public sealed class Toggle : Widget
+{
+    bool m_IsOn;
+    public string label = "";
+    public readonly List<Action<bool>> onValueChanged = [];
+
+    public Toggle() => color = new Color(0.2f, 0.22f, 0.28f, 0.92f);
+
+    public bool isOn
+    {
+        get => m_IsOn;
+        set
+        {
+            if (m_IsOn == value)
+            {
+                return;
+            }
+            m_IsOn = value;
+            foreach (var a in onValueChanged.ToArray())
+            {
+                a(value);
+            }
+        }
+    }
+
+    /// <summary>Change the state without telling the listeners.</summary>
+    public void SetIsOnWithoutNotify(bool value) => m_IsOn = value;
+
+    internal protected override void OnClick(Vector2 point) => isOn = !isOn;
+}
+
+/// <summary>A horizontal slider between <see cref="minValue"/> and <see cref="maxValue"/>.</summary>
+public sealed class Slider : Widget
+{
+    float m_Value;
+    public float minValue;
+    public float maxValue = 1f;
+    public readonly List<Action<float>> onValueChanged = [];
+
+    public float value
+    {
+        get => m_Value;
+        set
+        {
+            float v = Math.Clamp(value, minValue, maxValue);
+            if (v == m_Value)
+            {
+                return;
+            }
+            m_Value = v;
+            foreach (var a in onValueChanged.ToArray())
+            {
+                a(v);
+            }
+        }
+    }
+
+    public void SetValueWithoutNotify(float v) => m_Value = Math.Clamp(v, minValue, maxValue);
+
+    internal protected override void OnClick(Vector2 point)
+    {
+        var r = ScreenRect;
+        value = minValue + ((maxValue - minValue) * Math.Clamp((point.X - r.x) / Math.Max(1, r.width), 0, 1));
+    }
+}
+
+/// <summary>A list of options of which one is chosen; a click steps to the next.</summary>
+public sealed class Dropdown : Widget
+{
+    int m_Value;
+    public readonly List<string> options = [];
+    public readonly List<Action<int>> onValueChanged = [];
+
+    public int value
+    {
+        get => m_Value;
+        set
+        {
+            if (value == m_Value || value < 0 || value >= options.Count)
+            {
+                return;
+            }
+            m_Value = value;
+            foreach (var a in onValueChanged.ToArray())
+            {
+                a(value);
+            }
+        }
+    }
+
+    public void SetValueWithoutNotify(int v) => m_Value = v;
+
+    internal protected override void OnClick(Vector2 point)
+    {
+        if (options.Count > 0)
+        {
+            value = (m_Value + 1) % options.Count;
+        }
+    }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Talvane.Engine.UI;
+
+/// <summary>
+/// Routes the primary mouse button to widgets and answers whether the pointer is over one.
+/// Place it first in the scene so widgets see a click before the game does.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    Widget? m_Pressed;
+
+    public static EventSystem? current { get; private set; }
+
+    protected override void Awake() => current = this;
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>The pointer in widget coordinates (top-left origin).</summary>
+    public static Vector2 PointerPosition => new(Input.mousePosition.X, Screen.height - Input.mousePosition.Y);
+
+    /// <summary>The topmost visible widget that takes the pointer at a screen point (top-left origin).</summary>
+    public static Widget? WidgetAt(Vector2 point)
+    {
+        var scene = Scene.Current;
+        if (scene is null)
+        {
+            return null;
+        }
+        Widget? top = null;
+        foreach (var w in scene.FindObjectsOfType<Widget>())
+        {
+            if (w.raycastTarget && w.Visible && w.color.a > 0.001f && w.ScreenRect.Contains(point))
+            {
+                top = w; // later widgets draw on top
+            }
+        }
+        return top;
+    }
+
+    /// <summary>True when the mouse pointer is over a widget.</summary>
+    public bool IsPointerOverGameObject() => WidgetAt(PointerPosition) is not null;
+
+    public static bool PointerOverUI => current is not null && current.IsPointerOverGameObject();
+
+    protected override void Update()
+    {
+        var p = PointerPosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            m_Pressed = WidgetAt(p);
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            var w = WidgetAt(p);
+            if (w is not null && w == m_Pressed && w.interactable && w.Visible)
+            {
+                w.OnClick(p);
+            }
+            m_Pressed = null;
+        }
+    }
+}
