@@ -1,4 +1,3 @@
-using Talvane.Achievements;
 using Talvane.Sound;
 using Talvane.Themes;
 using Talvane.Tutorials;
@@ -47,10 +46,4 @@ public sealed partial class GameControl
         }
         PrefrencesSaveRequests++;
     }
-
-    /// <summary>
-    /// Whether an achievement is unlocked, or null while the achievements have not been
-    /// applied from their file yet. Answered by the achievements component once it can.
-    /// </summary>
-    public Func<Achievement, bool?> AchievementLookup { get; set; } = _ => null;
 }

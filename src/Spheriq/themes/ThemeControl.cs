@@ -62,8 +62,12 @@ public sealed class ThemeControl : Component
                 return true;
             case Theme.Type.Reward:
                 // Before the achievements are known, nothing is held back.
-                bool? unlocked = GameControl.Instance?.AchievementLookup(theme.m_Achievement);
-                return unlocked ?? true;
+                var achievements = GameControl.Instance?.Achievements;
+                if (achievements is null || !achievements.StatsValid)
+                {
+                    return true;
+                }
+                return achievements.AchievementUnlocked(theme.m_Achievement);
             case Theme.Type.Task:
                 return GameControl.Instance?.TwitchView ?? false;
             default:
