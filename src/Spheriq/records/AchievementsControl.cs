@@ -40,6 +40,9 @@ public sealed class AchievementsControl : Component
     /// <summary>Flag counts reported at the ends of games, whether or not they were counted.</summary>
     public List<int> FlagsRecorded { get; } = [];
 
+    /// <summary>Times this component asked the controller to write the achievements file.</summary>
+    public int SaveRequests { get; private set; }
+
     /// <summary>True once the saved state has been applied; asking before that regenerates the defaults.</summary>
     public bool StatsValid
     {
@@ -122,10 +125,16 @@ public sealed class AchievementsControl : Component
     {
         var asset = ScriptableAchievements.First(a => a.m_AchievementId == achievement);
         asset.Achieved = true;
-        GameControl.Instance?.SaveAchievements();
+        RequestSave();
         m_Unlocked?.Set(achievement, true);
         // A reward theme may have become available.
         Scene.Current?.FindObjectOfType<SkinsUI>()?.Refresh();
+    }
+
+    void RequestSave()
+    {
+        SaveRequests++;
+        GameControl.Instance?.SaveAchievements();
     }
 
     void IncrementStat(Stats stat, int count)
@@ -154,7 +163,7 @@ public sealed class AchievementsControl : Component
         if (!win)
         {
             ResetStat(Stats.STAT_STREAK);
-            GameControl.Instance?.SaveAchievements();
+            RequestSave();
             return;
         }
 
@@ -214,7 +223,7 @@ public sealed class AchievementsControl : Component
             _ => throw new ArgumentOutOfRangeException("shape"),
         });
         CheckAllColossal();
-        GameControl.Instance?.SaveAchievements();
+        RequestSave();
     }
 
     void UnlockIfFast(float time, float limit, Achievement achievement)

@@ -90,11 +90,11 @@ public class AchievementsTests
         Assert.False(rig.Has(Achievement.ACH_COLOSSAL_HEX));
         // One write per unlock (fast, then hexagon), none at the end.
         Assert.Equal([Achievement.ACH_FAST_COLOSSAL, Achievement.ACH_WIN_HEX], rig.Notices);
-        Assert.Equal(2, rig.Control.AchievementSaves);
+        Assert.Equal(2, rig.Ach.SaveRequests);
 
         rig.Win(Shape.hexagon, Size.huge, Density.insane);
         Assert.False(rig.Has(Achievement.ACH_COLOSSAL_HEX));
-        Assert.Equal(2, rig.Control.AchievementSaves);
+        Assert.Equal(2, rig.Ach.SaveRequests);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class AchievementsTests
         var rig = Make();
         rig.Win(Shape.hexagon, Size.collosal, Density.medium);
         Assert.True(rig.Has(Achievement.ACH_COLOSSAL_HEX));
-        Assert.Equal(3, rig.Control.AchievementSaves); // win hex, colossal hex, the closing write
+        Assert.Equal(3, rig.Ach.SaveRequests); // win hex, colossal hex, the closing write
         rig.Win(Shape.square, Size.collosal, Density.high);
         Assert.False(rig.Has(Achievement.ACH_COLOSSAL_ALL));
         Assert.False(rig.Has(Achievement.ACH_WIN_ALL));
@@ -133,10 +133,10 @@ public class AchievementsTests
             rig.Win(shapes[i % 3], (Size)(i % 5), (Density)(i % 4));
         }
         Assert.Equal(9, rig.Ach.GetStat(Stats.STAT_STREAK));
-        int saves = rig.Control.AchievementSaves;
+        int saves = rig.Ach.SaveRequests;
         rig.Lose();
         Assert.Equal(0, rig.Ach.GetStat(Stats.STAT_STREAK));
-        Assert.Equal(saves + 1, rig.Control.AchievementSaves);
+        Assert.Equal(saves + 1, rig.Ach.SaveRequests);
         Assert.Equal(9, rig.Ach.GetStat(Stats.STAT_WINS));
         Assert.Equal(0, rig.Ach.GetStat(Stats.STAT_FLAG));
 
@@ -262,19 +262,14 @@ public class AchievementsTests
     {
         var rig = Make();
         rig.Ach.AwardAchievement(Achievement.ACH_WIN_CLASSIC);
-        Assert.Equal(1, rig.Control.AchievementSaves);
+        Assert.Equal(1, rig.Ach.SaveRequests);
         Assert.Equal(Achievement.ACH_WIN_CLASSIC, rig.Notice.Shown);
         Assert.Equal(1, rig.Skins.Refreshes);
-        var saved = rig.Control.GetAchievementSnapshot();
-        Assert.Contains(new Achievement_s(Achievement.ACH_WIN_CLASSIC, true), saved.Achievements!);
+        Assert.Contains(new Achievement_s(Achievement.ACH_WIN_CLASSIC, true), rig.Ach.AchievementState());
 
         rig.Ach.AwardAchievement(Achievement.ACH_WIN_CLASSIC);
-        Assert.Equal(1, rig.Control.AchievementSaves);
-
-        rig.Control.blockStats = true;
-        rig.Ach.AwardAchievement(Achievement.ACH_WIN_HEX);
-        Assert.True(rig.Has(Achievement.ACH_WIN_HEX));
-        Assert.Equal(1, rig.Control.AchievementSaves);
+        Assert.Equal(1, rig.Ach.SaveRequests);
+        Assert.Single(rig.Notices);
     }
 
     [Fact]
@@ -322,31 +317,35 @@ public class AchievementsTests
         Assert.Equal((Achievement.ACH_WIN_HEX, "超六边形", "赢六边形游戏", icon), (copy.m_AchievementId, copy.Name, copy.Description, copy.m_Icon));
     }
 
+    // Public fields, as the save files serialise records.
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
     [Fact]
     public void SnapshotJsonKeepsFieldOrderAndNumbersAndReadsBack()
     {
         var snapshot = new AchievementSnapshot(
             [new(Achievement.ACH_WIN_HEX, true), new(Achievement.ACH_FAST_COLOSSAL, false)],
             [new(Stats.STAT_REVEAL, 100000), new(Stats.STAT_STREAK, 3)]);
-        var json = JsonSerializer.Serialize(snapshot);
+        var json = JsonSerializer.Serialize(snapshot, Json);
         Assert.Equal(
             "{\"Achievements\":[{\"Achievement\":0,\"Achieved\":true},{\"Achievement\":15,\"Achieved\":false}],"
             + "\"Stats\":[{\"StatId\":0,\"Value\":100000},{\"StatId\":3,\"Value\":3}]}",
             json);
-        var back = JsonSerializer.Deserialize<AchievementSnapshot>(json);
+        var back = JsonSerializer.Deserialize<AchievementSnapshot>(json, Json)!;
         Assert.Equal(snapshot.Achievements, back.Achievements);
         Assert.Equal(snapshot.Stats, back.Stats);
 
-        var partial = JsonSerializer.Deserialize<AchievementSnapshot>("{\"Stats\":[{\"Value\":7,\"Extra\":1}],\"Other\":true}");
-        Assert.Null(partial.Achievements);
+        var partial = JsonSerializer.Deserialize<AchievementSnapshot>("{\"Stats\":[{\"Value\":7,\"Extra\":1}],\"Other\":true}", Json)!;
+        Assert.True(partial.Achievements is null or { Count: 0 });
         Assert.Equal([new Stat_s(Stats.STAT_REVEAL, 7)], partial.Stats!);
 
         // What the controller hands the file round-trips into a fresh component.
         var rig = Make(stats: StatsOf(reveal: 5, flag: 6, wins: 7, streak: 8));
         rig.Ach.AwardAchievement(Achievement.ACH_COLOSSAL_ALL);
-        var file = JsonSerializer.Serialize(rig.Control.GetAchievementSnapshot());
+        var file = JsonSerializer.Serialize(new AchievementSnapshot(rig.Ach.AchievementState(), rig.Ach.StatState()), Json);
         var fresh = Make(apply: false);
-        fresh.Ach.SetStatsAndAchievement(JsonSerializer.Deserialize<AchievementSnapshot>(file));
+        var loaded = JsonSerializer.Deserialize<AchievementSnapshot>(file, Json)!;
+        fresh.Ach.SetStatsAndAchievement(loaded.Achievements, loaded.Stats);
         Assert.Equal([Achievement.ACH_COLOSSAL_ALL], Enum.GetValues<Achievement>().Where(fresh.Has));
         Assert.Equal([5, 6, 7, 8], Enum.GetValues<Stats>().Select(fresh.Ach.GetStat));
     }

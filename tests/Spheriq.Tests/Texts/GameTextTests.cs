@@ -1,6 +1,7 @@
 using System.Xml;
 using Talvane;
 using Talvane.Achievements;
+using Talvane.Themes;
 using Xunit;
 
 namespace Spheriq.Tests.Texts;
@@ -79,6 +80,33 @@ public class GameTextTests
         Assert.Equal("n", name);
         Assert.False(GameText.Get(Achievement.ACH_WIN_ALL, names, descriptions, out _, out var description));
         Assert.Equal("d", description);
+    }
+
+    [Theory]
+    [InlineData(Theme.Reference.Classic, "经典 ")]
+    [InlineData(Theme.Reference.ClassicRed, "经典红  ")]
+    [InlineData(Theme.Reference.ClassicBlue, "经典蓝   ")]
+    [InlineData(Theme.Reference.ClassicGreen, "经典绿    ")]
+    [InlineData(Theme.Reference.OldSchool, "老玩家")]
+    [InlineData(Theme.Reference.Moon, "The Moon")]
+    [InlineData(Theme.Reference.RedMandelbulb, "Mandelbulb")]
+    [InlineData(Theme.Reference.Disco, "Mirror")]
+    [InlineData(Theme.Reference.Neptune, "Neptune")]
+    public void ThemeNamesAreExact(Theme.Reference theme, string expected) =>
+        Assert.Equal(expected, GameText.Get(theme));
+
+    [Fact]
+    public void EveryThemeHasANameInTheTableOrder()
+    {
+        Assert.Equal(22, GameText.ThemeNames.Count);
+        Assert.Equal(Enum.GetValues<Theme.Reference>().Order(), GameText.ThemeNames.Keys.Order());
+        Assert.Equal(
+            [Theme.Reference.Classic, Theme.Reference.ClassicGreen, Theme.Reference.ClassicRed, Theme.Reference.ClassicBlue,
+             Theme.Reference.OldSchool, Theme.Reference.Earth, Theme.Reference.Moon, Theme.Reference.Mars],
+            GameText.ThemeNames.Keys.Take(8));
+        Assert.Equal(Theme.Reference.Neptune, GameText.ThemeNames.Keys.Last());
+        var e = Assert.Throws<MissingReferenceException>(() => GameText.Get((Theme.Reference)40));
+        Assert.Equal("40", e.Message);
     }
 
     [Fact]
