@@ -1,0 +1,79 @@
+using Talvane.Engine;
+
+namespace Talvane.Tutorials;
+
+/// <summary>One video tutorial: what it says, its clip and the still shown until it plays.</summary>
+public sealed class Tutorial
+{
+    /// <summary>The tutorials; the value is also the index in the library.</summary>
+    public enum Reference
+    {
+        Tap = 0,
+        DoubleTap = 1,
+        Flag = 2,
+        Question = 3,
+        Pan = 4,
+        Scale = 5,
+        Detector = 6,
+        Defuse = 7,
+        Basics = 8,
+        Square = 9,
+        Triangle = 10,
+    }
+
+    public GameText.Reference m_Description;
+
+    /// <summary>The clip's asset name; the window's video player loads it.</summary>
+    public string m_VideoClip = "";
+    public Texture2D? m_FirstFrame;
+    public string m_Identifier = "";
+
+    public GameText.Reference Description => m_Description;
+    public string Clip => m_VideoClip;
+    public Texture2D? FirstFrame => m_FirstFrame;
+
+    public Reference? Identifier
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(m_Identifier))
+            {
+                return null;
+            }
+            foreach (var r in Enum.GetValues<Reference>())
+            {
+                if (string.Equals(r.ToString(), m_Identifier, StringComparison.Ordinal))
+                {
+                    return r;
+                }
+            }
+            return null;
+        }
+        set => m_Identifier = value?.ToString() ?? "";
+    }
+}
+
+/// <summary>The tutorials, entry i being the tutorial whose reference is i.</summary>
+public sealed class TutorialLibrary
+{
+    public List<Tutorial> Tutorials = [];
+
+    public Tutorial Get(Tutorial.Reference reference) => Tutorials[(int)reference];
+
+    /// <summary>All eleven tutorials in reference order; each text key shares its tutorial's number.</summary>
+    public static TutorialLibrary CreateDefault()
+    {
+        var library = new TutorialLibrary();
+        foreach (var r in Enum.GetValues<Tutorial.Reference>())
+        {
+            var t = new Tutorial
+            {
+                m_Description = (GameText.Reference)(int)r,
+                m_VideoClip = "Tutorials/" + r + ".webm",
+            };
+            t.Identifier = r;
+            library.Tutorials.Add(t);
+        }
+        return library;
+    }
+}
