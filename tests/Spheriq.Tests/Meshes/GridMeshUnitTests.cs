@@ -9,7 +9,7 @@ public class GridMeshUnitTests
 {
     const string TooLarge = "Tile Grid is to large for a single mesh";
 
-    // A regular hexagon on the unit sphere around the y axis, corner j at angle 60°·j in the xz plane.
+    // A regular polygon on the unit sphere around the y axis, corner j at angle 360°·j / count in the xz plane.
     static Corner[] RingAroundUp(float radius, int count)
     {
         float h = MathF.Sqrt(1 - (radius * radius));
