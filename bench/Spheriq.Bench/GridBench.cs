@@ -69,14 +69,23 @@ public static class GridBench
         return record;
     }
 
-    /// <summary>
-    /// Grid plus mesh: the place for the timing of the grid generator followed by the globe mesh
-    /// builder (keys "gridMeshMs" and "gridMeshBytes"). Nothing is measured until the mesh builder exists.
-    /// </summary>
+    /// <summary>Grid plus mesh: the grid generator followed by the globe mesh builder of its shape; then the builder alone.</summary>
     static void AddGridPlusMesh(Entry entry, int runs, Dictionary<string, object> record)
     {
-        _ = entry;
-        _ = runs;
-        _ = record;
+        Func<TileGrid, Talvane.Engine.Mesh> buildMesh = entry.Shape switch
+        {
+            "hexagon" => GridMesh.IcosohedralDevidedMesh,
+            "triangle" => GridMesh.SubdevidedIcosoheadronMesh,
+            // The square entries build the spherized cube.
+            _ => g => GridMesh.SubdevidedCubicMesh(g, true),
+        };
+        var (ms, bytes) = Measure.Median(runs, () => buildMesh(entry.BuildGrid()));
+        record["gridMeshMs"] = Math.Round(ms, 3);
+        record["gridMeshBytes"] = bytes;
+        // The builder alone, on one grid, so its share is not lost in the generator's noise.
+        var grid = entry.BuildGrid();
+        var (meshMs, meshBytes) = Measure.Median(runs, () => buildMesh(grid));
+        record["meshMs"] = Math.Round(meshMs, 3);
+        record["meshBytes"] = meshBytes;
     }
 }

@@ -114,7 +114,10 @@ public sealed class Mesh
         version++;
     }
 
-    /// <summary>Tangents from the triangles and texture channel 0, w the handedness sign.</summary>
+    /// <summary>
+    /// Tangents from the triangles and texture channel 0, along rising u; w is the handedness sign,
+    /// so that cross(normal, tangent) × w runs along rising v.
+    /// </summary>
     public void RecalculateTangents()
     {
         int count = m_Vertices.Length;
