@@ -16,9 +16,9 @@ public sealed partial class MineGlobe
     bool m_MaskDirty;
 
     /// <summary>
-    /// Hold back uploads until the outermost operation ends, then upload once. Inner operations
-    /// (each reveal of a chord, each tile of a safe reveal, the countdown's first step) only mark
-    /// the mask as changed.
+    /// Hold back uploads until the outermost operation ends, then upload once if a texel changed.
+    /// Inner operations (each reveal of a chord, each tile of a safe reveal, the countdown's first
+    /// step) only write texels.
     /// </summary>
     MaskBatch BatchMask()
     {
@@ -42,19 +42,33 @@ public sealed partial class MineGlobe
     {
         if (m_MaskBatch > 0)
         {
-            m_MaskDirty = true;
             return;
         }
+        m_MaskDirty = false;
         m_Color?.Apply();
     }
 
-    void SetTexel(int tile, Color color) => m_Color!.SetPixel(tile % MaskSize, tile / MaskSize, color);
+    /// <summary>Upload now what a running batch has written (the victory must see the last tiles open).</summary>
+    void FlushMask()
+    {
+        if (m_MaskDirty)
+        {
+            m_MaskDirty = false;
+            m_Color?.Apply();
+        }
+    }
+
+    void SetTexel(int tile, Color color)
+    {
+        m_Color!.SetPixel(tile % MaskSize, tile / MaskSize, color);
+        m_MaskDirty = true;
+    }
 
     void SetTexelKeepAlpha(int tile, Color color)
     {
         int x = tile % MaskSize, y = tile / MaskSize;
         float alpha = m_Color!.GetPixel(x, y).a;
-        m_Color.SetPixel(x, y, color.WithAlpha(alpha));
+        SetTexel(tile, color.WithAlpha(alpha));
     }
 
     /// <summary>A fresh, all-covered mask bound to the globe's material.</summary>
@@ -128,8 +142,7 @@ public sealed partial class MineGlobe
             {
                 continue;
             }
-            int x = n.id % MaskSize, y = n.id / MaskSize;
-            m_Color!.SetPixel(x, y, m_Color.GetPixel(x, y).WithAlpha(alpha));
+            SetTexel(n.id, m_Color!.GetPixel(n.id % MaskSize, n.id / MaskSize).WithAlpha(alpha));
         }
         ApplyMask();
     }

@@ -39,11 +39,7 @@ public sealed partial class MineGlobe
     public MineTile.State GetTileState(int tile) => m_Tiles[tile].TileState;
 
     /// <summary>A plain tap on a tile.</summary>
-    public void Reveal(int tile)
-    {
-        using var batch = BatchMask();
-        RevealTile(tile);
-    }
+    public void Reveal(int tile) => RevealTile(tile);
 
     void RevealTile(int tile)
     {
@@ -90,6 +86,7 @@ public sealed partial class MineGlobe
     {
         if (m_Revealed >= m_Blanks && m_State == GlobeState.active)
         {
+            FlushMask();
             Victory();
         }
     }
