@@ -73,10 +73,25 @@ sealed class Field
     public void FirstTap(int origin)
     {
         Globe.Reveal(origin);
-        if (!Scene.RunUntil(() => Globe.State == GlobeState.active, 3000))
+        if (!RunUntil(() => Globe.State == GlobeState.active))
         {
             throw new TimeoutException("laying did not finish");
         }
+    }
+
+    /// <summary>Step frames until the condition holds, giving the laying thread real time.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (Scene.RunUntil(condition, 50))
+            {
+                return true;
+            }
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     public Tile Tile(int id) => Globe.Tiles[id].tile;
