@@ -809,6 +809,11 @@ public static class MineTweak
         return list;
     }
 
+    /// <summary>Whether the last attempt opened (or flagged) the tile.</summary>
+    internal static bool OpenedByTweak(int tile) => m_Revealed[tile];
+
+    internal static bool FlaggedByTweak(int tile) => m_Flagged[tile];
+
     /// <summary>Attempts run by the last request (the first plus its restarts).</summary>
     internal static int LastAttempts => Math.Min(m_Loops, RestartLimit) + 1;
 }
