@@ -29,7 +29,7 @@ sealed class NoGuessVerifier
     readonly int m_SafeCount;
 
     public long Nodes { get; private set; }
-    public long NodeBudget { get; init; } = 200_000_000;
+    public long NodeBudget { get; init; } = 5_000_000;
     public bool OverBudget { get; private set; }
     public int CompleteRounds { get; private set; }
 
@@ -244,13 +244,13 @@ sealed class NoGuessVerifier
         return false;
     }
 
+    sealed class BudgetSpent : Exception;
+
     sealed class Component
     {
         public readonly List<int> Cells = [];
         public readonly List<int> Numbers = [];
-        public bool[] Totals = [];
-        public bool[][] CanMine = [];
-        public bool[][] CanSafe = [];
+        public Frontier? Search;
     }
 
     /// <summary>Decide what follows from everything known; false when nothing does (a guess is needed).</summary>
@@ -271,15 +271,18 @@ sealed class NoGuessVerifier
         int remaining = m_Total - m_Flagged;
         foreach (var c in comps)
         {
-            Enumerate(c);
-            if (OverBudget)
+            try
             {
+                c.Search = new Frontier(this, c, NodeBudget - Nodes);
+            }
+            catch (BudgetSpent)
+            {
+                OverBudget = true;
                 return false;
             }
+            Nodes += c.Search.StateCount;
         }
 
-        // Mine totals the frontier can take, with and without each part.
-        bool[] all = SumTable(comps, -1);
         bool Fits(int s) => remaining - s >= 0 && remaining - s <= interior;
         var safe = new List<int>();
         var mines = new List<int>();
@@ -287,38 +290,30 @@ sealed class NoGuessVerifier
         {
             var c = comps[ci];
             bool[] others = SumTable(comps, ci);
+            var allowed = new bool[c.Cells.Count + 1];
+            for (int k = 0; k < allowed.Length; k++)
+            {
+                for (int s = 0; s < others.Length && !allowed[k]; s++)
+                {
+                    allowed[k] = others[s] && Fits(k + s);
+                }
+            }
+            var (mayMine, maySafe) = c.Search!.Possible(allowed);
             for (int v = 0; v < c.Cells.Count; v++)
             {
-                bool mayMine = false, maySafe = false;
-                for (int k = 0; k < c.Totals.Length; k++)
+                if (!mayMine[v])
                 {
-                    if (!c.Totals[k])
-                    {
-                        continue;
-                    }
-                    bool fits = false;
-                    for (int s = 0; s < others.Length && !fits; s++)
-                    {
-                        fits = others[s] && Fits(k + s);
-                    }
-                    if (fits)
-                    {
-                        mayMine |= c.CanMine[v][k];
-                        maySafe |= c.CanSafe[v][k];
-                    }
+                    safe.Add(c.Search.Order[v]);
                 }
-                if (!mayMine)
+                else if (!maySafe[v])
                 {
-                    safe.Add(c.Cells[v]);
-                }
-                else if (!maySafe)
-                {
-                    mines.Add(c.Cells[v]);
+                    mines.Add(c.Search.Order[v]);
                 }
             }
         }
         if (interior > 0)
         {
+            bool[] all = SumTable(comps, -1);
             bool mayMine = false, maySafe = false;
             for (int s = 0; s < all.Length; s++)
             {
@@ -346,6 +341,258 @@ sealed class NoGuessVerifier
         safe.ForEach(OpenTile);
         mines.ForEach(FlagTile);
         return safe.Count + mines.Count > 0;
+    }
+
+    /// <summary>
+    /// Every solution of one frontier part, held compactly: cells are decided one at a time in a
+    /// walk along the frontier, and partial solutions that leave the same counts owing on the
+    /// numbers still open are merged (a layered graph). Forward sets say which mine totals reach a
+    /// state, backward sets which totals can still be added from it.
+    /// </summary>
+    sealed class Frontier
+    {
+        public readonly List<int> Order = [];
+        readonly List<string>[] m_Keys;
+        readonly List<sbyte[]>[] m_States;
+        readonly List<bool[]>[] m_Prefix;
+        readonly List<bool[]>[] m_Suffix;
+        readonly List<int[]>[] m_Next; // per state: target for value 0 and for value 1, or -1
+        public int StateCount { get; private set; }
+        public bool[] Totals => m_Suffix[0][0];
+
+        public Frontier(NoGuessVerifier owner, Component c, long budget)
+        {
+            // Cells in breadth-first order over "shares a number", so each number closes soon after it opens.
+            var consOf = new Dictionary<int, List<int>>();
+            var cons = new List<(List<int> cells, int need)>();
+            foreach (int t in c.Numbers)
+            {
+                var (cells, need) = owner.Constraint(t);
+                foreach (int cell in cells)
+                {
+                    if (!consOf.TryGetValue(cell, out var l))
+                    {
+                        consOf[cell] = l = [];
+                    }
+                    l.Add(cons.Count);
+                }
+                cons.Add((cells, need));
+            }
+            var seen = new HashSet<int>();
+            var queue = new Queue<int>();
+            foreach (int start in c.Cells)
+            {
+                if (!seen.Add(start))
+                {
+                    continue;
+                }
+                queue.Enqueue(start);
+                while (queue.Count > 0)
+                {
+                    int x = queue.Dequeue();
+                    Order.Add(x);
+                    foreach (int k in consOf[x])
+                    {
+                        foreach (int y in cons[k].cells)
+                        {
+                            if (seen.Add(y))
+                            {
+                                queue.Enqueue(y);
+                            }
+                        }
+                    }
+                }
+            }
+            int v = Order.Count;
+            var pos = new Dictionary<int, int>();
+            for (int i = 0; i < v; i++)
+            {
+                pos[Order[i]] = i;
+            }
+            int m = cons.Count;
+            var first = new int[m];
+            var last = new int[m];
+            var members = new HashSet<int>[m];
+            for (int k = 0; k < m; k++)
+            {
+                var ps = cons[k].cells.Select(x => pos[x]).ToList();
+                first[k] = ps.Min();
+                last[k] = ps.Max();
+                members[k] = [.. ps];
+            }
+            int Remaining(int k, int level) => members[k].Count(p => p >= level);
+            // Numbers still owing something after the first `level` cells are decided.
+            var active = new List<int>[v + 1];
+            for (int level = 0; level <= v; level++)
+            {
+                active[level] = Enumerable.Range(0, m).Where(k => first[k] < level && last[k] >= level).ToList();
+            }
+
+            m_Keys = new List<string>[v + 1];
+            m_States = new List<sbyte[]>[v + 1];
+            m_Prefix = new List<bool[]>[v + 1];
+            m_Suffix = new List<bool[]>[v + 1];
+            m_Next = new List<int[]>[v + 1];
+            for (int level = 0; level <= v; level++)
+            {
+                m_Keys[level] = [];
+                m_States[level] = [];
+                m_Prefix[level] = [];
+                m_Suffix[level] = [];
+                m_Next[level] = [];
+            }
+            var index = new Dictionary<string, int>();
+            m_Keys[0].Add("");
+            m_States[0].Add([]);
+            m_Prefix[0].Add(new bool[v + 1]);
+            m_Prefix[0][0][0] = true;
+            StateCount = 1;
+
+            for (int level = 0; level < v; level++)
+            {
+                index.Clear();
+                var from = active[level];
+                var to = active[level + 1];
+                // Numbers that touch this cell, whether or not they stay open afterwards.
+                var touching = consOf[Order[level]];
+                for (int s = 0; s < m_States[level].Count; s++)
+                {
+                    var needs = m_States[level][s];
+                    var next = new[] { -1, -1 };
+                    for (int val = 0; val <= 1; val++)
+                    {
+                        bool ok = true;
+                        int NeedAfter(int k)
+                        {
+                            int i = from.IndexOf(k);
+                            int before = i >= 0 ? needs[i] : cons[k].need;
+                            return members[k].Contains(level) ? before - val : before;
+                        }
+                        foreach (int k in touching)
+                        {
+                            int after = NeedAfter(k);
+                            if (after < 0 || after > Remaining(k, level + 1))
+                            {
+                                ok = false;
+                                break;
+                            }
+                        }
+                        if (!ok)
+                        {
+                            continue;
+                        }
+                        var newNeeds = new sbyte[to.Count];
+                        for (int q = 0; q < to.Count; q++)
+                        {
+                            newNeeds[q] = (sbyte)NeedAfter(to[q]);
+                        }
+                        string key = new(newNeeds.Select(b => (char)('0' + b)).ToArray());
+                        if (!index.TryGetValue(key, out int target))
+                        {
+                            target = m_States[level + 1].Count;
+                            index[key] = target;
+                            m_Keys[level + 1].Add(key);
+                            m_States[level + 1].Add(newNeeds);
+                            m_Prefix[level + 1].Add(new bool[v + 1]);
+                            if (++StateCount > budget)
+                            {
+                                throw new BudgetSpent();
+                            }
+                        }
+                        next[val] = target;
+                        var src = m_Prefix[level][s];
+                        var dst = m_Prefix[level + 1][target];
+                        for (int p = 0; p + val <= v; p++)
+                        {
+                            if (src[p])
+                            {
+                                dst[p + val] = true;
+                            }
+                        }
+                    }
+                    m_Next[level].Add(next);
+                }
+            }
+            // Backward: the last level has the one empty state.
+            foreach (var _ in m_States[v])
+            {
+                var end = new bool[v + 1];
+                end[0] = true;
+                m_Suffix[v].Add(end);
+            }
+            for (int level = v - 1; level >= 0; level--)
+            {
+                for (int s = 0; s < m_States[level].Count; s++)
+                {
+                    var suffix = new bool[v + 1];
+                    for (int val = 0; val <= 1; val++)
+                    {
+                        int t = m_Next[level][s][val];
+                        if (t < 0)
+                        {
+                            continue;
+                        }
+                        var src = m_Suffix[level + 1][t];
+                        for (int q = 0; q + val <= v; q++)
+                        {
+                            if (src[q])
+                            {
+                                suffix[q + val] = true;
+                            }
+                        }
+                    }
+                    m_Suffix[level].Add(suffix);
+                }
+            }
+        }
+
+        /// <summary>Per cell (in <see cref="Order"/>): can it be a mine, can it be safe, in a solution whose total is allowed.</summary>
+        public (bool[] mayMine, bool[] maySafe) Possible(bool[] allowed)
+        {
+            int v = Order.Count;
+            var mayMine = new bool[v];
+            var maySafe = new bool[v];
+            for (int level = 0; level < v; level++)
+            {
+                for (int s = 0; s < m_States[level].Count; s++)
+                {
+                    var prefix = m_Prefix[level][s];
+                    for (int val = 0; val <= 1; val++)
+                    {
+                        int t = m_Next[level][s][val];
+                        if (t < 0 || (val == 1 ? mayMine[level] : maySafe[level]))
+                        {
+                            continue;
+                        }
+                        var suffix = m_Suffix[level + 1][t];
+                        bool found = false;
+                        for (int p = 0; p <= v && !found; p++)
+                        {
+                            if (!prefix[p])
+                            {
+                                continue;
+                            }
+                            for (int q = 0; p + val + q <= v && !found; q++)
+                            {
+                                found = suffix[q] && allowed[p + val + q];
+                            }
+                        }
+                        if (found)
+                        {
+                            if (val == 1)
+                            {
+                                mayMine[level] = true;
+                            }
+                            else
+                            {
+                                maySafe[level] = true;
+                            }
+                        }
+                    }
+                }
+            }
+            return (mayMine, maySafe);
+        }
     }
 
     List<Component> BuildComponents(Dictionary<int, int> cellIndex)
@@ -423,124 +670,6 @@ sealed class NoGuessVerifier
         return comps;
     }
 
-    /// <summary>Backtrack over one part, recording every mine total and what each cell can be at it.</summary>
-    void Enumerate(Component c)
-    {
-        int v = c.Cells.Count;
-        var local = new Dictionary<int, int>();
-        for (int i = 0; i < v; i++)
-        {
-            local[c.Cells[i]] = i;
-        }
-        int m = c.Numbers.Count;
-        var need = new int[m];
-        var open = new int[m];
-        var cellCons = new List<int>[v];
-        for (int i = 0; i < v; i++)
-        {
-            cellCons[i] = [];
-        }
-        for (int k = 0; k < m; k++)
-        {
-            var (cells, nd) = Constraint(c.Numbers[k]);
-            need[k] = nd;
-            open[k] = cells.Count;
-            foreach (int cell in cells)
-            {
-                cellCons[local[cell]].Add(k);
-            }
-        }
-        c.Totals = new bool[v + 1];
-        c.CanMine = new bool[v][];
-        c.CanSafe = new bool[v][];
-        for (int i = 0; i < v; i++)
-        {
-            c.CanMine[i] = new bool[v + 1];
-            c.CanSafe[i] = new bool[v + 1];
-        }
-        var value = new bool[v];
-        int placed = 0;
-
-        bool Assign(int i, bool mine)
-        {
-            bool ok = true;
-            foreach (int k in cellCons[i])
-            {
-                open[k]--;
-                if (mine)
-                {
-                    need[k]--;
-                }
-                if (need[k] < 0 || need[k] > open[k])
-                {
-                    ok = false;
-                }
-            }
-            return ok;
-        }
-
-        void Undo(int i, bool mine)
-        {
-            foreach (int k in cellCons[i])
-            {
-                open[k]++;
-                if (mine)
-                {
-                    need[k]++;
-                }
-            }
-        }
-
-        void Walk(int i)
-        {
-            if (OverBudget)
-            {
-                return;
-            }
-            if (++Nodes > NodeBudget)
-            {
-                OverBudget = true;
-                return;
-            }
-            if (i == v)
-            {
-                c.Totals[placed] = true;
-                for (int q = 0; q < v; q++)
-                {
-                    if (value[q])
-                    {
-                        c.CanMine[q][placed] = true;
-                    }
-                    else
-                    {
-                        c.CanSafe[q][placed] = true;
-                    }
-                }
-                return;
-            }
-            foreach (bool mine in new[] { false, true })
-            {
-                value[i] = mine;
-                if (mine)
-                {
-                    placed++;
-                }
-                if (Assign(i, mine))
-                {
-                    Walk(i + 1);
-                }
-                Undo(i, mine);
-                if (mine)
-                {
-                    placed--;
-                }
-            }
-            value[i] = false;
-        }
-
-        Walk(0);
-    }
-
     /// <summary>Which frontier mine totals are reachable, leaving out part <paramref name="skip"/>.</summary>
     static bool[] SumTable(List<Component> comps, int skip)
     {
@@ -562,9 +691,9 @@ sealed class NoGuessVerifier
                 {
                     continue;
                 }
-                for (int k = 0; k < c.Totals.Length; k++)
+                for (int k = 0; k < c.Search!.Totals.Length; k++)
                 {
-                    if (c.Totals[k])
+                    if (c.Search.Totals[k])
                     {
                         next[s + k] = true;
                     }
