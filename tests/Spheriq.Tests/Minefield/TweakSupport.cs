@@ -1,3 +1,4 @@
+using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Generation;
 using Talvane.Geometry;
@@ -62,73 +63,71 @@ static class TweakSupport
     public static List<MineTile> Wrap(TileGrid grid) =>
         grid.tiles.OrderBy(t => t.id).Select(t => new MineTile(t)).ToList();
 
-    public sealed class Laid
-    {
-        public required List<MineTile> Tiles { get; init; }
-        public required int[] Mines { get; init; }
-        public required int Origin { get; init; }
-        public int Relays { get; init; }
-    }
-
     /// <summary>
-    /// Lay mines around <paramref name="origin"/> as the game does: the origin and its neighbours
-    /// first, a partial shuffle of the rest, and for a guaranteed field a new seed from the same
-    /// generator each time the tweaker gives up.
+    /// A plain layout around <paramref name="origin"/> as the game lays it (the origin and its
+    /// neighbours first, a partial shuffle of the rest), for tests that call the tweaker directly.
     /// </summary>
-    public static Laid Lay(TileGrid grid, int mineCount, int origin, int seed, bool guaranteed, int maxRelays = 10_000)
+    public static (List<MineTile> tiles, int[] mines) LayPlain(TileGrid grid, int mineCount, int origin, int seed)
     {
         var tiles = Wrap(grid);
         int n = tiles.Count;
         var safe = new List<int> { origin };
         safe.AddRange(tiles[origin].tile.tiles.Where(t => t is not null).Select(t => t!.id));
         safe.Sort();
-        for (int relays = 0; ; relays++)
+        var random = new Xoshiro128(seed);
+        var p = Enumerable.Range(0, n).ToArray();
+        for (int k = 0; k < safe.Count; k++)
         {
-            var random = new Xoshiro128(seed);
-            var p = Enumerable.Range(0, n).ToArray();
-            for (int k = 0; k < safe.Count; k++)
-            {
-                int t = p[k];
-                p[k] = safe[k];
-                p[safe[k]] = t;
-            }
-            for (int k = safe.Count; k < n; k++)
-            {
-                int j = random.Next(k, n);
-                (p[k], p[j]) = (p[j], p[k]);
-            }
-            var mines = new int[mineCount];
-            for (int k = safe.Count; k < safe.Count + mineCount; k++)
-            {
-                tiles[p[k]].SetMine(true);
-                mines[k - safe.Count] = p[k];
-            }
-            if (!guaranteed || Tweak(origin, tiles, mines, seed))
-            {
-                return new Laid { Tiles = tiles, Mines = mines, Origin = origin, Relays = relays };
-            }
-            if (relays >= maxRelays)
-            {
-                throw new InvalidOperationException("no guaranteed field after " + relays + " layouts");
-            }
-            seed = random.NextInt();
-            foreach (var t in tiles)
-            {
-                t.SetMine(false);
-            }
+            int t = p[k];
+            p[k] = safe[k];
+            p[safe[k]] = t;
         }
+        for (int k = safe.Count; k < n; k++)
+        {
+            int j = random.Next(k, n);
+            (p[k], p[j]) = (p[j], p[k]);
+        }
+        var mines = new int[mineCount];
+        for (int k = safe.Count; k < safe.Count + mineCount; k++)
+        {
+            tiles[p[k]].SetMine(true);
+            mines[k - safe.Count] = p[k];
+        }
+        return (tiles, mines);
     }
 
-    /// <summary>The laying thread treats the tweaker's internal errors as a layout given up.</summary>
-    static bool Tweak(int origin, List<MineTile> tiles, int[] mines, int seed)
+    /// <summary>One headless game scene whose globe lays field after field through the real laying thread.</summary>
+    public sealed class RealGlobe
     {
-        try
+        public readonly GameScene Game;
+
+        public RealGlobe(TileGrid.Shape shape, MineGlobe.GlobeSize size)
         {
-            return MineTweak.GuaranteedSolvable(origin, tiles, mines, seed);
+            Singleton<GameControl>.ResetForNewScene();
+            EventManager.Clear();
+            Debug.ToConsole = false;
+            Game = SceneSetup.Build(new Scene());
+            Game.Globe.TileShape = shape;
+            Game.Globe.Size = size;
+            Game.Scene.Frame(1f / 30f);
         }
-        catch (Exception e) when (e.Message == "Broken" || e.Message.StartsWith("Could not find mine in mine list: ", StringComparison.Ordinal))
+
+        public MineGlobe Globe => Game.Globe;
+
+        /// <summary>A fresh field, the shared random source seeded, the first tap, and frames until it is active.</summary>
+        public void Lay(MineGlobe.MineDensity density, bool guaranteed, int seed, Func<int, int> origin)
         {
-            return false;
+            Globe.Density = density;
+            Globe.Guaranteed = guaranteed;
+            Globe.CreateNewMineGlobe();
+            Talvane.Engine.Random.InitState(seed);
+            Globe.Reveal(origin(Globe.Tiles.Count));
+            Globe.LayingThread?.Join();
+            Game.Scene.Frame(1f / 30f);
+            if (Globe.State != MineGlobe.GlobeState.active)
+            {
+                throw new InvalidOperationException("the field did not become active");
+            }
         }
     }
 
