@@ -33,13 +33,14 @@ public class TweakStopAndPaintTests
         bool? answer = null;
         var worker = new Thread(() => answer = MineTweak.GuaranteedSolvable(5, tiles, mines, 42));
         start = MineTweak.MoveCount;
+        game.LoadingBar.SetProgress(0f);
         worker.Start();
         Assert.True(SpinWait.SpinUntil(() => game.LoadingBar.Completion > 0f, 10_000), "no progress reported");
         MineTweak.Exit();
         Assert.True(worker.Join(5_000), "the check did not stop");
 
         Assert.False(answer);
-        Assert.True(MineTweak.MoveCount - start < natural);
+        Assert.True(MineTweak.MoveCount - start < natural, $"{MineTweak.MoveCount - start} of {natural}");
         // The layout still has its mine count, distinct, matching the flags.
         Assert.Equal(count, mines.Distinct().Count());
         Assert.Equal(mines.Order(), Enumerable.Range(0, n).Where(i => tiles[i].IsMine));
