@@ -10,6 +10,7 @@ public static class Program
     {
         ["grids"] = GridBench.Run,
         ["laying"] = LayingBench.Run,
+        ["flood"] = FloodBench.Run,
     };
 
     public static int Main(string[] args)

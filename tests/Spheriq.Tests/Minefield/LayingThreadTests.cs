@@ -159,4 +159,27 @@ public class LayingThreadTests
         f.RunUntil(() => f.Globe.State == GlobeState.active);
         Assert.False(bar.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheRealSolverStopsForANewFieldAndForQuitting()
+    {
+        var f = Field.Fresh(TileGrid.Shape.triangle, GlobeSize.collosal, MineDensity.insane);
+        f.Globe.Guaranteed = true;
+        f.Globe.Reveal(100);
+        Thread.Sleep(200);
+        var thread = f.Globe.LayingThread!;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        f.Globe.CreateNewMineGlobe();
+        Assert.False(thread.IsAlive);
+        Assert.True(clock.Elapsed.TotalSeconds < 5, $"{clock.Elapsed.TotalSeconds} s");
+        Assert.DoesNotContain(f.Globe.Tiles, t => t.IsMine);
+
+        f.Globe.Reveal(200);
+        Thread.Sleep(200);
+        thread = f.Globe.LayingThread!;
+        clock.Restart();
+        f.Scene.Quit();
+        Assert.False(thread.IsAlive);
+        Assert.True(clock.Elapsed.TotalSeconds < 5, $"{clock.Elapsed.TotalSeconds} s");
+    }
 }
