@@ -257,4 +257,45 @@ public class DetonationTests
         Assert.Equal(0, f.Game.Control.m_SafeReveals);
         Assert.All(probe.Neighbours(x).Where(mines.Contains), m => Assert.Equal(S.flagged, f.StateOf(m)));
     }
+
+    [Fact]
+    public void AnUndoAfterAChordThatOpenedTheLastSafeTilesWins()
+    {
+        // Two mines listed of the 23 the density asks for: the chord's fill then opens more tiles
+        // than the field has blanks while the countdown of its first mine runs.
+        var around = Field.WithMines().Neighbours(30);
+        var f = Field.WithMines(around[0], around[1]);
+        f.Game.Control.m_UndoLives = 1;
+        f.Game.Control.m_PowerupWarning = false;
+        f.Globe.Reveal(30);
+        f.Globe.Flag(around[2]);
+        f.Globe.Flag(around[3]);
+        f.Globe.RevealArea(30);
+        Assert.Equal(GlobeState.countDown, f.Globe.State);
+        Assert.True(f.Globe.RevealedCount >= f.Globe.Blanks);
+
+        f.Globe.UndoTap(around[0]);
+
+        Assert.Equal(GlobeState.victory, f.Globe.State);
+        Assert.Equal(1, f.Victories);
+        Assert.Equal([true], f.Game.Control.RecordedGames.Select(g => g.victory));
+    }
+
+    [Fact]
+    public void TheSceneIsWiredForTheControllerToFindEverything()
+    {
+        var f = Field.Fresh();
+        var control = GameControl.Instance!;
+        Assert.Same(f.Game.Control, control);
+        Assert.Same(f.Globe, control.Globe);
+        Assert.Same(f.Game.Tutorials, control.m_TutorialControl);
+        Assert.Same(f.Game.Themes, control.m_Theme);
+        Assert.Same(f.Game.Achievements, control.Achievements);
+        Assert.Same(f.Game.LoadingBar, control.userInterface!.m_LoadingBar);
+        Assert.Same(f.Game.PowerUps, control.userInterface.m_PowerUps);
+        Assert.Same(f.Game.GlobeRenderer, f.Globe.GlobeRenderer);
+        Assert.False(f.Game.TileOverlay.activeSelf);
+        Assert.False(f.Game.LoadingBar.gameObject.activeSelf);
+        Assert.NotNull(f.Game.TileOverlay.GetComponent<MeshRenderer>()!.material);
+    }
 }
