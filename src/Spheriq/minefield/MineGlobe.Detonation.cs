@@ -66,6 +66,13 @@ public sealed partial class MineGlobe
 
     public void UndoResult(bool result)
     {
+        // The question can outlive its countdown (the globe hidden meanwhile loses the game);
+        // a late answer must neither revive the field nor record the loss again.
+        if (m_State != GlobeState.countDown)
+        {
+            m_SelectedMineTile = -1;
+            return;
+        }
         if (result)
         {
             GameControl.Instance?.ConsumePowerup(GameControl.PowerUp.Undo);

@@ -298,4 +298,24 @@ public class DetonationTests
         Assert.False(f.Game.LoadingBar.gameObject.activeSelf);
         Assert.NotNull(f.Game.TileOverlay.GetComponent<MeshRenderer>()!.material);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnUndoAnsweredAfterTheGlobeWasHiddenChangesNothing(bool answer)
+    {
+        var (f, mine) = Tapped(undoCharges: 2);
+        f.Globe.UndoTap(mine);
+        Assert.True(f.Game.PowerUps.IsAsking);
+        f.Globe.Visible(false);
+        Assert.Equal(GlobeState.exploded, f.Globe.State);
+
+        f.Game.PowerUps.Confirm(answer);
+
+        Assert.Equal(GlobeState.exploded, f.Globe.State);
+        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, f.Defeats);
+        Assert.Equal(2, f.Game.Control.m_UndoLives);
+        Assert.Equal(S.detonated, f.StateOf(mine));
+    }
 }
