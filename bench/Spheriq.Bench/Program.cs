@@ -9,6 +9,8 @@ public static class Program
     static readonly Dictionary<string, Action<Options>> s_Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["grids"] = GridBench.Run,
+        ["laying"] = LayingBench.Run,
+        ["flood"] = FloodBench.Run,
     };
 
     public static int Main(string[] args)
