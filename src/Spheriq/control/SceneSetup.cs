@@ -36,6 +36,10 @@ public static class SceneSetup
     public const string GlobeShader = "Spheriq/Globe";
     public const string OverlayShader = "Spheriq/Countdown";
 
+    /// <summary>Victory bursts per second, and how many surface emitters take turns.</summary>
+    public const float FireworkRate = 3f;
+    public const int SurfaceFireworkCount = 3;
+
     public static GameScene Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -53,8 +57,18 @@ public static class SceneSetup
         overlay.AddComponent<MeshRenderer>().material = new Material(OverlayShader, "Countdown");
         overlay.SetActive(false);
 
-        var detonation = scene.CreateObject("Detonation").AddComponent<DetonationControl>();
-        var fireworks = scene.CreateObject("Fireworks").AddComponent<FireworksControl>();
+        // End-of-game effects, each with its own emitters on objects of their own (they move to
+        // the tiles that fire).
+        var explosion = scene.CreateObject("Explosion").AddComponent<ParticleEmitter>();
+        var detonation = new DetonationControl { m_Explosion = explosion };
+        scene.CreateObject("Detonation").Attach(detonation);
+        var surfaceFireworks = new ParticleEmitter[SurfaceFireworkCount];
+        for (int i = 0; i < surfaceFireworks.Length; i++)
+        {
+            surfaceFireworks[i] = scene.CreateObject("Surface firework " + (i + 1)).AddComponent<ParticleEmitter>();
+        }
+        var fireworks = new FireworksControl { m_Rate = FireworkRate, m_SurfaceFirework = surfaceFireworks };
+        scene.CreateObject("Fireworks").Attach(fireworks);
 
         // The user interface: loading bar, seed label and the power-up question.
         var uiObject = scene.CreateObject("User interface");

@@ -227,7 +227,7 @@ public sealed partial class MineGlobe
         var control = GameControl.Instance;
         control?.RecordGame(true, CurrentGlobeType);
         control?.Achievements?.RecordFlag(Flagged);
-        var show = control?.m_Theme?.CurrentTheme.m_FireworksType ?? FireworkShow.Normal;
+        var show = control?.m_Theme?.SurfaceFireworks() ?? FireworkShow.Normal;
         m_FireworksControl?.StartShow(show);
     }
 
