@@ -118,7 +118,7 @@ public class SoundControlTests
         s.sound.Music(true);
         s.sound.SetEffectsVolume(0.25f);
         s.sound.SetMusicVolume(0.5f);
-        Assert.Equal(0, s.control.PrefrencesSaveRequests);
+        Assert.Equal(0, s.PrefrenceWrites);
         Assert.True(s.sound.MuteSoundEffects);
         Assert.True(s.sound.MuteMusic);
         Assert.Equal(0.25f, s.effects.volume);
@@ -129,7 +129,7 @@ public class SoundControlTests
         s.sound.SetEffectsVolume(0.75f);
         s.sound.SoundEffects(false);
         s.sound.PlayTap();
-        Assert.Equal(2, s.control.PrefrencesSaveRequests);
+        Assert.Equal(2, s.PrefrenceWrites);
         Assert.Equal(0.75f, s.effects.log[^1].volume);
     }
 }

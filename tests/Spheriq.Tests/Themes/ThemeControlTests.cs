@@ -94,7 +94,7 @@ public class ThemeControlTests
         Assert.Same(before, s.renderer.material);
         Assert.Null(RenderSettings.skybox);
         Assert.Equal(Theme.Reference.Classic, s.themes.m_CurrentTheme);
-        Assert.Equal(0, s.control.PrefrencesSaveRequests);
+        Assert.Equal(0, s.PrefrenceWrites);
 
         s.control.TwitchView = true;
         Assert.True(s.themes.SetThemeSafe(Theme.Reference.Twitch));
@@ -103,7 +103,7 @@ public class ThemeControlTests
         Assert.Same(twitch.SkyboxMaterial, RenderSettings.skybox);
         Assert.Equal(Theme.Reference.Twitch, s.themes.m_CurrentTheme);
         Assert.Equal(twitch.FireworksType, s.themes.SurfaceFireworks());
-        Assert.Equal(1, s.control.PrefrencesSaveRequests);
+        Assert.Equal(1, s.PrefrenceWrites);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class ThemeControlTests
         Assert.Same(classic.SkyboxMaterial, RenderSettings.skybox);
         Assert.False(s.themes.IsPreviewing);
         Assert.Equal([true, false], modes);
-        Assert.Equal(0, s.control.PrefrencesSaveRequests);
+        Assert.Equal(0, s.PrefrenceWrites);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class TutorialControlTests
         Assert.Equal([Tutorial.Reference.Tap], s.window.Shown);
         Assert.Equal(TapBit, s.tutorials.TutorialPlace);
         Assert.False(s.tutorials.HasPendingRoutine);
-        Assert.Equal(1, s.control.PrefrencesSaveRequests);
+        Assert.Equal(1, s.PrefrenceWrites);
     }
 
     [Theory]
@@ -196,9 +196,9 @@ public class TutorialControlTests
     public void ResetWithoutSubscribedEventsHoldsForTheRestOfTheRun()
     {
         var s = Playing(0x7F);
-        int saves = s.control.PrefrencesSaveRequests;
+        int saves = s.PrefrenceWrites;
         s.window.ReactivateTutorial();
-        Assert.Equal(saves + 1, s.control.PrefrencesSaveRequests);
+        Assert.Equal(saves + 1, s.PrefrenceWrites);
         Assert.False(s.tutorials.m_TutorialsComplete);
         EventManager.ResetGame();
         EventManager.Defeat();
