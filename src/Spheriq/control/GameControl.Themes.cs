@@ -46,4 +46,33 @@ public sealed partial class GameControl
         }
         PrefrencesSaveRequests++;
     }
+
+    /// <summary>The theme, sound and tutorial values the preferences file keeps, read from their owners.</summary>
+    public (int currentSkin, bool muteMusic, bool muteEffects, float musicVolume, float effectsVolume, int tutorialPlace) ThemeSoundTutorialSettings() =>
+        ((int)(m_Theme?.m_CurrentTheme ?? Themes.Theme.Reference.Classic),
+         soundControl?.MuteMusic ?? false,
+         soundControl?.MuteSoundEffects ?? false,
+         soundControl?.MusicVolume ?? 1f,
+         soundControl?.EffectsVolume ?? 1f,
+         m_TutorialControl?.TutorialPlace ?? 0);
+
+    /// <summary>
+    /// Give loaded values to their owners, in the file's order: the theme only if it is usable,
+    /// the sound through its setters (mute starts or stops the music), then the tutorial place.
+    /// </summary>
+    public void ApplyThemeSoundTutorialSettings(int currentSkin, bool muteEffects, bool muteMusic, float effectsVolume, float musicVolume, int tutorialPlace)
+    {
+        m_Theme?.SetThemeSafe((Themes.Theme.Reference)currentSkin);
+        if (soundControl is not null)
+        {
+            soundControl.SoundEffects(muteEffects);
+            soundControl.Music(muteMusic);
+            soundControl.SetEffectsVolume(effectsVolume);
+            soundControl.SetMusicVolume(musicVolume);
+        }
+        if (m_TutorialControl is not null)
+        {
+            m_TutorialControl.TutorialPlace = tutorialPlace;
+        }
+    }
 }

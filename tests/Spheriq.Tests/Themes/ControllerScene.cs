@@ -60,6 +60,9 @@ sealed class ControllerScene
     static AudioClip[] Clips(string name, int count) =>
         [.. Enumerable.Range(0, count).Select(i => new AudioClip(name + i, 0.3f))];
 
+    /// <summary>How many times the preferences file was written.</summary>
+    public int PrefrenceWrites => control.PrefrencesSaveRequests;
+
     /// <summary>Step frames of the given length until that many seconds have passed.</summary>
     public void Advance(float seconds, float dt = 0.1f)
     {
