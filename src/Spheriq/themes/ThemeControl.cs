@@ -37,7 +37,8 @@ public sealed class ThemeControl : Component
 
     public List<Theme> AllThemes => m_Library.themes;
     public object? PreviewGlobe => previewGlobe;
-    public Theme.Reference CurrentTheme => m_CurrentTheme;
+    /// <summary>The theme in use (its reference is <see cref="m_CurrentTheme"/>).</summary>
+    public Theme CurrentTheme => m_Library[m_CurrentTheme];
     public bool IsPreviewing { get; private set; }
 
     /// <summary>Raised with true when a preview starts and false when it ends; the skins screen follows it.</summary>
@@ -149,5 +150,7 @@ public sealed class ThemeControl : Component
             renderer.material = theme.globeMaterial;
         }
         RenderSettings.skybox = theme.skyBoxMaterial;
+        // The new material needs the tile colours bound again.
+        GameControl.Instance?.Globe?.ReapplyColourMask();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Talvane.Achievements;
+using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Minesweeper;
 using Talvane.Themes;
@@ -92,7 +93,7 @@ public class ThemeControlTests
         Assert.False(s.themes.SetThemeSafe(Theme.Reference.Twitch));
         Assert.Same(before, s.renderer.material);
         Assert.Null(RenderSettings.skybox);
-        Assert.Equal(Theme.Reference.Classic, s.themes.CurrentTheme);
+        Assert.Equal(Theme.Reference.Classic, s.themes.m_CurrentTheme);
         Assert.Equal(0, s.control.PrefrencesSaveRequests);
 
         s.control.TwitchView = true;
@@ -100,7 +101,7 @@ public class ThemeControlTests
         var twitch = s.themes.GetTheme(Theme.Reference.Twitch);
         Assert.Same(twitch.GlobeMaterial, s.renderer.material);
         Assert.Same(twitch.SkyboxMaterial, RenderSettings.skybox);
-        Assert.Equal(Theme.Reference.Twitch, s.themes.CurrentTheme);
+        Assert.Equal(Theme.Reference.Twitch, s.themes.m_CurrentTheme);
         Assert.Equal(twitch.FireworksType, s.themes.SurfaceFireworks());
         Assert.Equal(1, s.control.PrefrencesSaveRequests);
     }
@@ -114,7 +115,7 @@ public class ThemeControlTests
         s.themes.SetBackground(Theme.Reference.Earth);
         Assert.Same(s.themes.GetTheme(Theme.Reference.Earth).SkyboxMaterial, RenderSettings.skybox);
         Assert.Same(globeMaterial, s.renderer.material);
-        Assert.Equal(Theme.Reference.Classic, s.themes.CurrentTheme);
+        Assert.Equal(Theme.Reference.Classic, s.themes.m_CurrentTheme);
         Assert.Same(s.themes.GetTheme(Theme.Reference.Classic).GlobeMaterial, globeMaterial);
     }
 
@@ -145,7 +146,7 @@ public class ThemeControlTests
         var neptune = s.themes.GetTheme(Theme.Reference.Neptune);
         Assert.Same(neptune.GlobeMaterial, s.renderer.material);
         Assert.Same(neptune.SkyboxMaterial, RenderSettings.skybox);
-        Assert.Equal(Theme.Reference.Classic, s.themes.CurrentTheme);
+        Assert.Equal(Theme.Reference.Classic, s.themes.m_CurrentTheme);
         Assert.True(s.themes.IsPreviewing);
         Assert.Equal(["capture", "load demo"], swap.Calls);
         Assert.Equal("game in progress", s.themes.activeGlobe);
@@ -205,6 +206,25 @@ public class ThemeControlTests
         s.themes.RecordTap(new Vector3(0, 0.6f, 0.8f));
         Assert.Equal(new Vector4(0, 0.6f, 0.8f, 0), s.renderer.material!.GetVector("_TouchPosition"));
         Assert.Equal(1.5f, s.renderer.material.GetFloat("_TouchTime"), 3);
+    }
+
+    [Fact]
+    public void NewGlobeMaterialGetsTheTileColoursOfTheField()
+    {
+        Singleton<GameControl>.ResetForNewScene();
+        EventManager.Clear();
+        var game = SceneSetup.Build(new Scene());
+        game.Globe.TileShape = Talvane.Geometry.TileGrid.Shape.hexagon;
+        game.Globe.Size = MineGlobe.GlobeSize.small;
+        game.Globe.CreateNewMineGlobe();
+        game.Scene.Frame(0.1f);
+        Assert.NotNull(game.Globe.ColorMask);
+
+        Assert.True(game.Themes.SetThemeSafe(Theme.Reference.Earth));
+        var earth = game.Themes.GetTheme(Theme.Reference.Earth).GlobeMaterial;
+        Assert.Same(earth, game.GlobeRenderer.material);
+        Assert.Same(game.Globe.ColorMask, earth!.mainTexture);
+        Assert.Same(game.Themes.CurrentTheme, game.Themes.GetTheme(Theme.Reference.Earth));
     }
 
     [Fact]
