@@ -13,4 +13,13 @@ public sealed class UIControl : Component
     public int MainDisplayUpdates { get; private set; }
 
     public void UpdateMainDisplay() => MainDisplayUpdates++;
+
+    /// <summary>Flag mode: the globe input swaps the roles of its tap and flag gestures.</summary>
+    public bool FlagMode { get; set; }
+
+    /// <summary>How many times the quit question was asked.</summary>
+    public int QuitQuestions { get; private set; }
+
+    /// <summary>Asked to quit (the Escape key, the quit button). The question itself comes with the popup.</summary>
+    public void DisplayQuit() => QuitQuestions++;
 }

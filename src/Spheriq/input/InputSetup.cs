@@ -1,0 +1,95 @@
+using System.Numerics;
+using Talvane.Engine;
+using static Talvane.Control.Input.MouseClick;
+
+namespace Talvane.Control.Input;
+
+/// <summary>The input components of a wired scene.</summary>
+public sealed record InputScene(
+    InputControl Control,
+    MouseInput Mouse,
+    KeyboardInput Keyboard,
+    LeftClick LeftClick,
+    RightClick RightClick,
+    MiddleClick MiddleClick,
+    MouseButtonClick RevealKey,
+    MouseButtonClick FlagKey,
+    MouseButtonClick AreaKey,
+    LeftRightClick LeftRightClick,
+    MouseButtonHeld Held,
+    LeftDrag LeftDrag,
+    RightDrag RightDrag,
+    Scroll Scroll,
+    HoverPointer Hover);
+
+/// <summary>Connects the pointer gestures and keys to the globe input control, in one place.</summary>
+public static class InputSetup
+{
+    public static InputScene Wire(GameScene game, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(camera);
+        var scene = game.Scene;
+
+        // Picking casts against this layer only.
+        game.MeshObject.layer = InputControl.GlobeLayer;
+
+        var control = camera.gameObject.Attach(new InputControl { globe = game.Globe });
+
+        var mouseObject = scene.CreateObject("Mouse input");
+        var mouse = mouseObject.AddComponent<MouseInput>();
+        var keyboard = scene.CreateObject("Keyboard input").Attach(new KeyboardInput { m_InputControl = control });
+
+        var gestures = scene.CreateObject("Mouse gestures");
+        var left = gestures.AddComponent<LeftClick>();
+        var right = gestures.AddComponent<RightClick>();
+        var middle = gestures.AddComponent<MiddleClick>();
+        var revealKey = gestures.Attach(new MouseButtonClick { m_Buttons = [MouseButton.Reveal] });
+        var flagKey = gestures.Attach(new MouseButtonClick { m_Buttons = [MouseButton.Flag] });
+        var areaKey = gestures.Attach(new MouseButtonClick { m_Buttons = [MouseButton.Area] });
+        var chord = gestures.AddComponent<LeftRightClick>();
+        var held = gestures.AddComponent<MouseButtonHeld>();
+        var leftDrag = gestures.AddComponent<LeftDrag>();
+        var rightDrag = gestures.AddComponent<RightDrag>();
+        var scroll = gestures.AddComponent<Scroll>();
+        var hover = gestures.AddComponent<HoverPointer>();
+
+        // With the default bindings the left button is also the Reveal key, the right the Flag key
+        // and the middle the area key, so one click arrives twice. A flag placed and taken off in the
+        // same frame, or a single click read as a double tap, would follow: each action therefore
+        // takes one call per frame.
+        var reveal = OncePerFrame(control.Reveal);
+        var flag = OncePerFrame(control.Flag);
+        var area = OncePerFrame(control.RevealArea);
+
+        left.OnTap += reveal;
+        revealKey.OnTap += reveal;
+        right.OnTap += flag;
+        flagKey.OnTap += flag;
+        middle.OnTap += area;
+        chord.OnTap += area;
+        areaKey.OnTap += area;
+        held.OnHold += control.Highlight;
+        leftDrag.OnDrag += control.Rotate;
+        rightDrag.OnDrag += control.Spin;
+        scroll.OnScroll += control.Zoom;
+        hover.OnHover += control.HoverHighlight;
+
+        return new InputScene(control, mouse, keyboard, left, right, middle, revealKey, flagKey, areaKey,
+            chord, held, leftDrag, rightDrag, scroll, hover);
+    }
+
+    static Action<Vector2> OncePerFrame(Action<Vector2> action)
+    {
+        int lastFrame = -1;
+        return position =>
+        {
+            if (Time.frameCount == lastFrame)
+            {
+                return;
+            }
+            lastFrame = Time.frameCount;
+            action(position);
+        };
+    }
+}
