@@ -1,0 +1,420 @@
+using System.Globalization;
+using System.Reflection;
+using Talvane.Achievements;
+using Talvane.Engine;
+using Talvane.Minesweeper;
+using Talvane.Records;
+
+namespace Talvane.Control;
+
+/// <summary>The save files: what each holds, when it is written and how a damaged one is survived.</summary>
+public sealed partial class GameControl
+{
+    public bool m_ShowHints = true;
+    public bool m_GameLossWarning = true;
+    public bool m_BatterySaver;
+    public bool m_DoubleTapMode;
+    public bool TwitchView { get; set; }
+    readonly string m_EncriptKey = PersistSettings.SaveKey;
+
+    /// <summary>
+    /// Settings kept for parts of the game that read them from here (sound, theme, tutorials, flag
+    /// mode, tap threshold): the loaded values, or the defaults when nothing was loaded. A save
+    /// writes them back, so a setting this controller does not apply is never lost.
+    /// </summary>
+    public Prefrences StoredPrefrences { get; private set; } = DefaultPrefrences();
+
+    /// <summary>The achievement states and stats last loaded, written back by <see cref="SaveAchievements"/>.</summary>
+    public AchievementSnapshot StoredAchievements { get; private set; } = new();
+
+    public bool ShowLossWarning { get => m_GameLossWarning; set => m_GameLossWarning = value; }
+    public bool BatterySaver => m_BatterySaver;
+    public bool DoubleTapMode { get => m_DoubleTapMode; set => m_DoubleTapMode = value; }
+
+    /// <summary>The shortest tap threshold accepted from the file; shorter ones read as the default.</summary>
+    const float MinTapThreshold = 0.05f;
+    const float DefaultTapThreshold = 0.3f;
+
+    string DevicePassPhrase => SaveFiles.DeviceId + m_EncriptKey;
+
+    static Prefrences DefaultPrefrences() => new()
+    {
+        LoadedCorrectly = true,
+        CurrentSkin = 0,
+        MusicVolume = 1f,
+        EffectsVolume = 1f,
+        TapThreshold = DefaultTapThreshold,
+    };
+
+    /// <summary>Start-up load, in the order the theme check needs; nothing is saved or recorded meanwhile.</summary>
+    public void LoadSaveFiles()
+    {
+        blockStats = true;
+        try
+        {
+            LoadAchievements();
+            LoadGamePrefrences();
+            LoadGameState();
+            LoadGameStats();
+        }
+        finally
+        {
+            blockStats = false;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveIfDirty();
+        }
+    }
+
+    protected override void OnApplicationQuit() => SaveIfDirty();
+
+    void SaveIfDirty()
+    {
+        if (!m_SaveDirty)
+        {
+            return;
+        }
+        m_SaveDirty = false;
+        SaveGamePrefrences();
+        SaveGameState();
+        SaveAchievements();
+    }
+
+    // ---- preferences ----
+
+    public void SaveGamePrefrences()
+    {
+        if (blockStats)
+        {
+            return;
+        }
+        var kept = StoredPrefrences;
+        var prefs = new Prefrences
+        {
+            PowerUpWarning = m_PowerupWarning,
+            ShowHints = m_ShowHints,
+            GameLossWarning = m_GameLossWarning,
+            BatterySaver = m_BatterySaver,
+            HapticFeedback = m_HapticFeedback,
+            SpherizedCube = m_SpherizedCube,
+            DoubleTapMode = m_DoubleTapMode,
+            UndoLives = m_UndoLives,
+            SafeReveals = m_SafeReveals,
+            TutorialPlace = kept.TutorialPlace,
+            MuteMusic = kept.MuteMusic,
+            MuteEffects = kept.MuteEffects,
+            LoadedCorrectly = true,
+            CurrentSkin = kept.CurrentSkin,
+            FlagMode = kept.FlagMode,
+            MusicVolume = kept.MusicVolume,
+            EffectsVolume = kept.EffectsVolume,
+            TapThreshold = kept.TapThreshold,
+            TwitchView = TwitchView,
+        };
+        SaveFiles.Write(SaveFiles.GamePref, DevicePassPhrase, prefs);
+    }
+
+    internal void LoadGamePrefrences()
+    {
+        if (!SaveFiles.Exists(SaveFiles.GamePref))
+        {
+            ApplyDefaultPrefrences();
+            return;
+        }
+        try
+        {
+            var prefs = SaveFiles.Read<Prefrences>(SaveFiles.GamePref, DevicePassPhrase);
+            if (!prefs.LoadedCorrectly)
+            {
+                throw new InvalidDataException("Save not loaded Correctly Using defaults");
+            }
+            m_DoubleTapMode = prefs.DoubleTapMode;
+            m_SpherizedCube = prefs.SpherizedCube;
+            m_GameLossWarning = prefs.GameLossWarning;
+            m_ShowHints = prefs.ShowHints;
+            m_PowerupWarning = prefs.PowerUpWarning;
+            m_SafeReveals = prefs.SafeReveals;
+            m_UndoLives = prefs.UndoLives;
+            if (prefs.TapThreshold < MinTapThreshold)
+            {
+                prefs.TapThreshold = DefaultTapThreshold;
+            }
+            // Theme, sound, tutorial place, flag mode and tap threshold are kept for their owners.
+            StoredPrefrences = prefs;
+            TwitchView = prefs.TwitchView;
+            m_HapticFeedback = prefs.HapticFeedback;
+            if (prefs.BatterySaver != m_BatterySaver)
+            {
+                m_BatterySaver = prefs.BatterySaver;
+            }
+        }
+        catch (Exception e)
+        {
+            LoadFailed(SaveFiles.GamePref, e);
+            ApplyDefaultPrefrences();
+        }
+    }
+
+    void ApplyDefaultPrefrences()
+    {
+        // Controller values already applied from a file that failed part-way stay.
+        StoredPrefrences = DefaultPrefrences();
+        if (m_Theme is not null)
+        {
+            m_Theme.m_CurrentTheme = 0;
+        }
+    }
+
+    // ---- game in progress ----
+
+    /// <summary>The current game as the game-state file stores it; a countdown is stored as lost.</summary>
+    public Snapshot GetSnapShot()
+    {
+        var g = globe ?? throw new InvalidOperationException("No minefield to take a snapshot of");
+        var state = g.State == MineGlobe.GlobeState.countDown ? MineGlobe.GlobeState.exploded : g.State;
+        return new Snapshot(g.Seed, state, g.GetMines(), GlobeBridge.GetStates(g), g.TileShape, g.Size, g.Density,
+            g.Guaranteed, m_Time, g.GlobeRotation);
+    }
+
+    public void SaveGameState()
+    {
+        if (blockStats)
+        {
+            return;
+        }
+        SaveFiles.Write(SaveFiles.GameInfo, m_EncriptKey, GetSnapShot());
+    }
+
+    /// <summary>The stored game if the file reads and makes sense; null (logged) otherwise.</summary>
+    internal Snapshot? ReadGameState()
+    {
+        try
+        {
+            var snapshot = SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, m_EncriptKey);
+            snapshot.Validate();
+            return snapshot;
+        }
+        catch (Exception e)
+        {
+            LoadFailed(SaveFiles.GameInfo, e);
+            return null;
+        }
+    }
+
+    internal void LoadGameState()
+    {
+        var g = globe ?? throw new InvalidOperationException("No minefield to load the game into");
+        if (!SaveFiles.Exists(SaveFiles.GameInfo))
+        {
+            GlobeBridge.CreateNewMineGlobe(g);
+            return;
+        }
+        var snapshot = ReadGameState();
+        if (snapshot is not null)
+        {
+            try
+            {
+                GlobeBridge.LoadSnapshot(g, snapshot);
+                m_Time = snapshot.time;
+                return;
+            }
+            catch (Exception e)
+            {
+                LoadFailed(SaveFiles.GameInfo, e);
+            }
+        }
+        GlobeBridge.CreateNewMineGlobe(g);
+    }
+
+    // ---- statistics ----
+
+    public void SaveGameStats(bool sOverride)
+    {
+        if (blockStats && !sOverride)
+        {
+            return;
+        }
+        SaveFiles.Write(SaveFiles.GameStat, m_EncriptKey, StatsDatabase.SerializeDictionary());
+    }
+
+    internal void LoadGameStats()
+    {
+        if (!SaveFiles.Exists(SaveFiles.GameStat))
+        {
+            return;
+        }
+        try
+        {
+            StatsDatabase.SetStats(SaveFiles.Read<StatisticsSave>(SaveFiles.GameStat, m_EncriptKey));
+        }
+        catch (Exception e)
+        {
+            Debug.Log("The statistics file is not in the current format (" + e.Message + "), trying the older one");
+            LoadGameStatsOld();
+        }
+    }
+
+    internal void LoadGameStatsOld()
+    {
+        string path = SaveFiles.PathOf(SaveFiles.GameStat);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            Statistics old;
+            using (var stream = File.OpenRead(path))
+            {
+                old = StatisticsOld.Read(stream);
+            }
+            StatsDatabase.SetStats(old);
+            SaveGameStats(true);
+            Debug.Log("Statistics migrated from the older file format");
+        }
+        catch (Exception e)
+        {
+            LoadFailed(SaveFiles.GameStat, e);
+        }
+    }
+
+    /// <summary>
+    /// The statistics steps of a recorded game: count it, then a win updates wins, streaks and the
+    /// best time, a loss ends the streak; the file is written after. Null while loading.
+    /// </summary>
+    public VictoryRecord? RecordStatistics(bool victory, GlobeType type)
+    {
+        if (blockStats)
+        {
+            return null;
+        }
+        var entry = StatsDatabase.Get(type);
+        entry.Games++;
+        VictoryRecord? record = null;
+        if (victory)
+        {
+            record = StatsDatabase.RecordVictory(entry, m_Time);
+        }
+        else
+        {
+            StatsDatabase.RecordLoss(entry);
+        }
+        SaveGameStats(false);
+        return record;
+    }
+
+    // ---- achievements ----
+
+    public void SaveAchievements()
+    {
+        if (blockStats)
+        {
+            return;
+        }
+        SaveFiles.Write(SaveFiles.AchievementsFile, DevicePassPhrase, StoredAchievements);
+    }
+
+    internal void LoadAchievements()
+    {
+        if (!SaveFiles.Exists(SaveFiles.AchievementsFile))
+        {
+            StoredAchievements = new AchievementSnapshot();
+            return;
+        }
+        try
+        {
+            StoredAchievements = SaveFiles.Read<AchievementSnapshot>(SaveFiles.AchievementsFile, DevicePassPhrase);
+        }
+        catch (Exception e)
+        {
+            LoadFailed(SaveFiles.AchievementsFile, e);
+            StoredAchievements = new AchievementSnapshot();
+        }
+    }
+
+    // ---- versions ----
+
+    /// <summary>Compare "major.minor.patch" strings; a string without exactly three parts sorts first.</summary>
+    internal static int CompareVersion(string versionA, string versionB)
+    {
+        string[] a = versionA.Split('.');
+        string[] b = versionB.Split('.');
+        if (a.Length != 3)
+        {
+            return b.Length != 3 ? 0 : -1;
+        }
+        if (b.Length != 3)
+        {
+            return 1;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int pa = int.Parse(a[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            int pb = int.Parse(b[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
+            if (pa != pb)
+            {
+                return pa > pb ? 1 : -1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// A damaged file is kept beside the original as "name.damaged" before the next save replaces
+    /// it, so nothing the player had is gone for good.
+    /// </summary>
+    static void LoadFailed(string fileName, Exception e)
+    {
+        string path = SaveFiles.PathOf(fileName);
+        Debug.LogError("Cannot load " + path + ", using defaults: " + e.GetType().Name + ": " + e.Message);
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Copy(path, path + ".damaged", overwrite: true);
+            }
+        }
+        catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Cannot keep a copy of " + path + ": " + copy.Message);
+        }
+    }
+
+    /// <summary>
+    /// The minefield's snapshot operations (tile states out, rebuild in, a fresh field), found by
+    /// name so this file builds before the minefield offers them.
+    /// </summary>
+    static class GlobeBridge
+    {
+        const BindingFlags Flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+
+        static MethodInfo Find(string name, params Type[] args) =>
+            typeof(MineGlobe).GetMethod(name, Flags, args)
+            ?? throw new MissingMethodException(nameof(MineGlobe), name);
+
+        public static MineTile.State[] GetStates(MineGlobe g) =>
+            (MineTile.State[])(Invoke(Find("GetStates"), g, []) ?? throw new InvalidOperationException("No tile states"));
+
+        public static void LoadSnapshot(MineGlobe g, Snapshot s) => Invoke(Find("LoadSnapshot", typeof(Snapshot)), g, [s]);
+
+        public static void CreateNewMineGlobe(MineGlobe g) => Invoke(Find("CreateNewMineGlobe"), g, []);
+
+        static object? Invoke(MethodInfo m, MineGlobe g, object[] args)
+        {
+            try
+            {
+                return m.Invoke(g, args);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                throw;
+            }
+        }
+    }
+}
