@@ -20,12 +20,39 @@ public static class StatisticsOld
         {
             ints[i] = (int[,,])Array(record, s_IntMembers[i]).GetArray(typeof(int[,,]), allowNulls: false);
         }
-        var times = (int?[,,])Array(record, "times").GetArray(typeof(int?[,,]), allowNulls: true);
+        var times = NullableInts(Array(record, "times"));
         foreach (var a in ints)
         {
             SameShape(a, times);
         }
         return new Statistics(ints[0], times, ints[1], ints[2], ints[3]);
+    }
+
+    /// <summary>Cells of a nullable array come as records: null, or a boxed int.</summary>
+    static int?[,,] NullableInts(ArrayRecord array)
+    {
+        var cells = array.GetArray(typeof(int?[,,]), allowNulls: true);
+        if (cells is int?[,,] direct)
+        {
+            return direct;
+        }
+        var result = new int?[cells.GetLength(0), cells.GetLength(1), cells.GetLength(2)];
+        for (int a = 0; a < result.GetLength(0); a++)
+        {
+            for (int b = 0; b < result.GetLength(1); b++)
+            {
+                for (int c = 0; c < result.GetLength(2); c++)
+                {
+                    result[a, b, c] = cells.GetValue(a, b, c) switch
+                    {
+                        null => null,
+                        PrimitiveTypeRecord<int> boxed => boxed.Value,
+                        var other => throw new InvalidDataException("A best time that is not an int: " + other.GetType().Name),
+                    };
+                }
+            }
+        }
+        return result;
     }
 
     static bool IsStatistics(string fullName) => fullName == "Statistics" || fullName.EndsWith(".Statistics", StringComparison.Ordinal);
