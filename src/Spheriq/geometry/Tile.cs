@@ -55,7 +55,10 @@ public sealed class Tile
     /// <summary>Append a neighbour unless it is this tile or already listed.</summary>
     public void AddTile(Tile tile)
     {
-        ArgumentNullException.ThrowIfNull(tile);
+        if (tile is null)
+        {
+            throw new NullReferenceException("Tile.AddTile: tile is null.");
+        }
         if (tile == this)
         {
             return;

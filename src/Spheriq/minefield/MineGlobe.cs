@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // filled in by the partial files as they arrive
 using System.Numerics;
 using Talvane.Engine;
 using Talvane.Geometry;
@@ -76,6 +75,12 @@ public sealed partial class MineGlobe : Component
     bool m_LayingComplete;
     Thread? m_LayingThread;
     int m_DetStart;
+
+    /// <summary>
+    /// The loss of this field has been recorded (statistics, defeat event). Showing an exploded
+    /// globe again must not record it twice; a restored snapshot sets this to say whether it was.
+    /// </summary>
+    public bool LossRecorded { get; set; }
 
     public GlobeState State => m_State;
     public float Scale => m_Scale;

@@ -1,0 +1,105 @@
+using Talvane.Achievements;
+using Talvane.Engine;
+using Talvane.Engine.UI;
+using Talvane.Minesweeper;
+using Talvane.Themes;
+using Talvane.Tutorials;
+using Talvane.UI;
+
+namespace Talvane.Control;
+
+/// <summary>The references of a built game scene that callers reach for most.</summary>
+public sealed record GameScene(
+    Scene Scene,
+    GameObject Controller,
+    GameControl Control,
+    MineGlobe Globe,
+    TutorialControl Tutorials,
+    ThemeControl Themes,
+    AchievementsControl Achievements,
+    GameObject MeshObject,
+    MeshRenderer GlobeRenderer,
+    GameObject TileOverlay,
+    DetonationControl Detonation,
+    FireworksControl Fireworks,
+    UIControl UserInterface,
+    LoadingBar LoadingBar,
+    Text SeedLabel,
+    PowerupUI PowerUps);
+
+/// <summary>
+/// Builds the game's scene in one place, so the desktop program and the headless tests run the
+/// same wiring.
+/// </summary>
+public static class SceneSetup
+{
+    public const string GlobeShader = "Spheriq/Globe";
+    public const string OverlayShader = "Spheriq/Countdown";
+
+    public static GameScene Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+
+        // The globe's mesh, drawn and hit by ray casts.
+        var meshObject = scene.CreateObject("Globe");
+        meshObject.AddComponent<MeshFilter>();
+        var globeRenderer = meshObject.AddComponent<MeshRenderer>();
+        globeRenderer.material = new Material(GlobeShader, "Globe");
+        meshObject.AddComponent<MeshCollider>();
+
+        // The one-tile overlay that counts down over a tapped mine; hidden until then.
+        var overlay = scene.CreateObject("Tile overlay", meshObject.transform);
+        overlay.AddComponent<MeshFilter>();
+        overlay.AddComponent<MeshRenderer>().material = new Material(OverlayShader, "Countdown");
+        overlay.SetActive(false);
+
+        var detonation = scene.CreateObject("Detonation").AddComponent<DetonationControl>();
+        var fireworks = scene.CreateObject("Fireworks").AddComponent<FireworksControl>();
+
+        // The user interface: loading bar, seed label and the power-up question.
+        var uiObject = scene.CreateObject("User interface");
+        var loadingObject = scene.CreateObject("Loading bar", uiObject.transform);
+        var barPanel = scene.CreateObject("Bar", loadingObject.transform);
+        var bar = barPanel.AddComponent<Image>();
+        var loadingBar = new LoadingBar { m_Bar = bar, m_LoadingBar = barPanel };
+        loadingObject.Attach(loadingBar);
+        loadingObject.SetActive(false);
+
+        var seedLabel = scene.CreateObject("Seed", uiObject.transform).AddComponent<Text>();
+
+        var confirmation = scene.CreateObject("Power-up confirmation", uiObject.transform);
+        var question = scene.CreateObject("Question", confirmation.transform).AddComponent<Text>();
+        var warningToggle = scene.CreateObject("Warning toggle", confirmation.transform);
+        confirmation.SetActive(false);
+        var powerUps = new PowerupUI
+        {
+            conformationMenu = confirmation,
+            conformationText = question,
+            m_WarningToggle = warningToggle,
+        };
+        uiObject.Attach(powerUps);
+        var ui = new UIControl { m_LoadingBar = loadingBar, m_Seed = seedLabel, m_PowerUps = powerUps };
+        uiObject.Attach(ui);
+
+        // The controller's object carries the field and its neighbours; the controller comes last
+        // so that it finds them when it is enabled.
+        var controller = scene.CreateObject("Game control");
+        var globe = new MineGlobe
+        {
+            m_MeshObject = meshObject,
+            m_MeshRenderer = globeRenderer,
+            tileOverlay = overlay,
+            m_DetonationControl = detonation,
+            m_FireworksControl = fireworks,
+        };
+        controller.Attach(globe);
+        var tutorials = controller.AddComponent<TutorialControl>();
+        var themes = controller.AddComponent<ThemeControl>();
+        var achievements = controller.AddComponent<AchievementsControl>();
+        var control = new GameControl { userInterface = ui };
+        controller.Attach(control);
+
+        return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps);
+    }
+}

@@ -1,0 +1,386 @@
+using System.Globalization;
+using System.Numerics;
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Generation;
+using Talvane.Geometry;
+
+namespace Talvane.Minesweeper;
+
+// Building a fresh field, its mine count, and laying the mines after the first tap on a worker thread.
+public sealed partial class MineGlobe
+{
+    const string NotFreshMessage = "Trying to lay mines on an existing minefield! Please make sure the globe is fresh.";
+
+    /// <summary>One laying: what the worker needs, and its own stop mark.</summary>
+    sealed class LayingJob(List<MineTile> tiles, int origin, int seed, int mineCount, bool guaranteed)
+    {
+        public readonly List<MineTile> Tiles = tiles;
+        public readonly int Origin = origin;
+        public readonly int FirstSeed = seed;
+        public readonly int MineCount = mineCount;
+        public readonly bool Guaranteed = guaranteed;
+        public volatile bool Cancelled;
+    }
+
+    LayingJob? m_LayingJob;
+
+    // Set by the worker when it stopped with an error that a new layout cannot cure.
+    bool m_LayingFailed;
+
+    /// <summary>The tweak the worker asks; tests swap it to see how the worker copes with its failures.</summary>
+    internal Func<int, List<MineTile>, int[], int, bool> m_Tweak = MineTweak.GuaranteedSolvable;
+
+    /// <summary>Build a fresh field for the chosen shape, size and density.</summary>
+    public void CreateNewMineGlobe()
+    {
+        // The old field's worker must be gone before its tile list is replaced.
+        StopLaying();
+
+        tileOverlay?.SetActive(false);
+        if (m_Detonation is not null)
+        {
+            StopCoroutine(m_Detonation);
+            m_Detonation = null;
+        }
+        m_DetonationControl?.StopDetonation();
+        m_FireworksControl?.StopShowHard();
+
+        m_State = GlobeState.fresh;
+        m_Revealed = 0;
+        m_Blanks = 0;
+        Flagged = 0;
+        m_Tiles = [];
+        LossRecorded = false;
+
+        bool spherized = GameControl.Instance?.m_SpherizedCube ?? false;
+        TileGrid grid;
+        switch (m_Shape)
+        {
+            case TileGrid.Shape.triangle:
+                grid = CreateSubdevidedIcosTileGrid.NewGrid((uint)m_Size + 1);
+                grid.CaculateTriNeighbours();
+                break;
+            case TileGrid.Shape.hexagon:
+                grid = CreateIcosTileGrid.NewGrid((uint)m_Size + 2);
+                break;
+            case TileGrid.Shape.square:
+                grid = CreateCubicTileGrid.CubicGrid(CubicSize(), spherized);
+                break;
+            default:
+                throw new Exception("not a valid shape");
+        }
+
+        MineCount = MineCountFor(m_Shape, m_Density, grid.tiles.Count, MineCount);
+
+        grid.tiles.Sort((a, b) => a.id.CompareTo(b.id));
+
+        m_Mesh = m_Shape switch
+        {
+            TileGrid.Shape.triangle => GridMesh.SubdevidedIcosoheadronMesh(grid),
+            TileGrid.Shape.hexagon => GridMesh.IcosohedralDevidedMesh(grid),
+            _ => GridMesh.SubdevidedCubicMesh(grid, spherized),
+        };
+        if (m_MeshObject is not null)
+        {
+            if (m_MeshObject.GetComponent<MeshFilter>() is { } filter)
+            {
+                filter.mesh = m_Mesh;
+            }
+            if (m_MeshObject.GetComponent<MeshCollider>() is { } collider)
+            {
+                collider.sharedMesh = m_Mesh;
+            }
+            m_MeshObject.transform.localScale = new Vector3(m_Scale);
+        }
+
+        SetMask();
+
+        foreach (var t in grid.tiles)
+        {
+            m_Tiles.Add(new MineTile(t));
+        }
+    }
+
+    /// <summary>The square generator's subdivision for the chosen size.</summary>
+    public uint CubicSize() => m_Size switch
+    {
+        GlobeSize.small => 4,
+        GlobeSize.medium => 6,
+        GlobeSize.large => 9,
+        GlobeSize.huge => 19,
+        GlobeSize.collosal => 35,
+        _ => throw new Exception("invalid size"),
+    };
+
+    /// <summary>
+    /// Mines for a field of <paramref name="tiles"/> tiles. The quotient is taken in single precision
+    /// and rounded half to even, so every platform gets the same count. Squares get five times the
+    /// rounded quotient. An unknown density keeps <paramref name="unchanged"/>.
+    /// </summary>
+    internal static int MineCountFor(TileGrid.Shape shape, MineDensity density, int tiles, int unchanged)
+    {
+        float n = tiles;
+        float? q = (shape, density) switch
+        {
+            (TileGrid.Shape.triangle, MineDensity.low) => n / 10f,
+            (TileGrid.Shape.triangle, MineDensity.medium) => n / 6f,
+            (TileGrid.Shape.triangle, MineDensity.high) => n * 0.25f,
+            (TileGrid.Shape.triangle, MineDensity.insane) => n / 2.5f,
+            (TileGrid.Shape.hexagon, MineDensity.low) => n / 6f,
+            (TileGrid.Shape.hexagon, MineDensity.medium) => n * 0.25f,
+            (TileGrid.Shape.hexagon, MineDensity.high) => n / 3.5f,
+            (TileGrid.Shape.hexagon, MineDensity.insane) => n / 3f,
+            (TileGrid.Shape.square, MineDensity.low) => n / 45f,
+            (TileGrid.Shape.square, MineDensity.medium) => n / 30f,
+            (TileGrid.Shape.square, MineDensity.high) => n / 25f,
+            (TileGrid.Shape.square, MineDensity.insane) => n / 15f,
+            _ => null,
+        };
+        if (q is not float quotient)
+        {
+            return unchanged;
+        }
+        int count = (int)Math.Round((double)quotient, MidpointRounding.ToEven);
+        return shape == TileGrid.Shape.square ? count * 5 : count;
+    }
+
+    /// <summary>Restore a stored layout (no thread). The count stays the one the density gave.</summary>
+    public void LayMines(int[] mines)
+    {
+        m_MineList = mines;
+        m_Blanks = m_Tiles.Count - MineCount;
+        foreach (int m in mines)
+        {
+            m_Tiles[m].SetMine(true);
+        }
+        UpdateMeshUV();
+    }
+
+    /// <summary>Start laying around the first tap on a worker thread.</summary>
+    internal void LayMines(int origin)
+    {
+        m_Origin = origin;
+        m_RandomState = Talvane.Engine.Random.NextInt();
+        m_LayingMines = true;
+        m_LayingFailed = false;
+        Volatile.Write(ref m_LayingComplete, false);
+        Seed = m_RandomState.ToString(CultureInfo.InvariantCulture) + "-" + origin.ToString(CultureInfo.InvariantCulture);
+        var ui = GameControl.Instance?.userInterface;
+        if (ui?.m_Seed is { } label)
+        {
+            label.text = Seed;
+        }
+        ui?.m_LoadingBar?.ShowLoadingBar(true);
+
+        var job = new LayingJob(m_Tiles, origin, m_RandomState, MineCount, Guaranteed);
+        m_LayingJob = job;
+        m_LayingThread = new Thread(() => LayMinesThread(job))
+        {
+            IsBackground = true,
+            Name = "Mine laying",
+        };
+        m_LayingThread.Start();
+    }
+
+    /// <summary>
+    /// Body of the laying thread. It works on the tile list it was given; the globe's own fields
+    /// are written only when the layout is final and the laying was not stopped.
+    /// </summary>
+    void LayMinesThread(LayingJob job)
+    {
+        try
+        {
+            if (m_State != GlobeState.fresh)
+            {
+                throw new InvalidOperationException(NotFreshMessage);
+            }
+            int seed = job.FirstSeed;
+            while (!job.Cancelled)
+            {
+                if (LayAttempt(job, seed, out int[] mines, out int nextSeed))
+                {
+                    if (job.Cancelled)
+                    {
+                        return;
+                    }
+                    m_MineList = mines;
+                    m_Blanks = job.Tiles.Count - job.MineCount;
+                    m_RandomState = seed;
+                    // Release: every write above is visible to the poll that sees this flag.
+                    Volatile.Write(ref m_LayingComplete, true);
+                    return;
+                }
+                seed = nextSeed;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            if (!job.Cancelled)
+            {
+                Volatile.Write(ref m_LayingFailed, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One layout from one seed: the first tap and its neighbours safe, the rest shuffled. False when
+    /// the tweak gave up on it (or failed), or the laying was stopped; then a new seed is handed back.
+    /// </summary>
+    bool LayAttempt(LayingJob job, int seed, out int[] mines, out int nextSeed)
+    {
+        var tiles = job.Tiles;
+        int n = tiles.Count;
+        var originTile = tiles[job.Origin].tile;
+        var safe = new int[originTile.neighbours + 1];
+        safe[0] = job.Origin;
+        for (int i = 0; i < originTile.neighbours; i++)
+        {
+            safe[i + 1] = originTile.tiles[i]!.id;
+        }
+        Array.Sort(safe);
+
+        var random = new Xoshiro128(seed);
+        var p = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            p[i] = i;
+        }
+        for (int k = 0; k < safe.Length; k++)
+        {
+            int t = p[k];
+            p[k] = safe[k];
+            p[safe[k]] = t;
+        }
+        for (int k = safe.Length; k < n; k++)
+        {
+            int j = random.Next(k, n);
+            (p[k], p[j]) = (p[j], p[k]);
+        }
+
+        mines = new int[job.MineCount];
+        for (int k = safe.Length; k < safe.Length + job.MineCount; k++)
+        {
+            tiles[p[k]].SetMine(true);
+            mines[k - safe.Length] = p[k];
+        }
+
+        bool solvable = true;
+        if (job.Guaranteed && !job.Cancelled)
+        {
+            try
+            {
+                solvable = m_Tweak(job.Origin, tiles, mines, seed);
+            }
+            catch (Exception e)
+            {
+                // A tweak that breaks down is a layout given up: lay a new one.
+                Debug.LogError("Mine laying: the solver failed, laying a new layout: " + e.Message);
+                solvable = false;
+            }
+        }
+        if (job.Cancelled)
+        {
+            solvable = false;
+        }
+        nextSeed = random.NextInt();
+        if (!solvable)
+        {
+            foreach (var t in tiles)
+            {
+                if (job.Cancelled)
+                {
+                    break;
+                }
+                t.SetMine(false);
+            }
+        }
+        return solvable;
+    }
+
+    /// <summary>The per-frame poll for the end of laying.</summary>
+    protected override void Update()
+    {
+        if (!m_LayingMines)
+        {
+            return;
+        }
+        if (Volatile.Read(ref m_LayingComplete))
+        {
+            m_LayingThread?.Join();
+            m_LayingThread = null;
+            m_LayingJob = null;
+            m_State = GlobeState.active;
+            UpdateMeshUV();
+            Reveal(m_Origin);
+            GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
+            m_LayingMines = false;
+        }
+        else if (Volatile.Read(ref m_LayingFailed))
+        {
+            // The worker stopped with an error no new layout can cure; do not leave the bar up.
+            m_LayingThread?.Join();
+            m_LayingThread = null;
+            m_LayingJob = null;
+            m_LayingFailed = false;
+            GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
+            m_LayingMines = false;
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (m_LayingMines && m_LayingThread is not null)
+        {
+            StopLaying();
+        }
+    }
+
+    /// <summary>
+    /// Stop a running laying cooperatively and wait for its thread: its stop mark ends the laying
+    /// loop, and the solver's stop flag ends a solve in progress. The solver may have started a new
+    /// request just after its flag was cleared, so the flag is cleared again while waiting.
+    /// </summary>
+    void StopLaying()
+    {
+        var thread = m_LayingThread;
+        if (m_LayingJob is { } job)
+        {
+            job.Cancelled = true;
+        }
+        if (thread is not null)
+        {
+            MineTweak.Exit();
+            while (!thread.Join(10))
+            {
+                MineTweak.Exit();
+            }
+        }
+        m_LayingThread = null;
+        m_LayingJob = null;
+        m_LayingMines = false;
+        m_LayingFailed = false;
+        Volatile.Write(ref m_LayingComplete, false);
+    }
+
+    // Read-only views for tests and the benchmark.
+    internal IReadOnlyList<MineTile> Tiles => m_Tiles;
+    internal int RevealedCount => m_Revealed;
+    internal int Blanks => m_Blanks;
+    internal Texture2D? ColorMask => m_Color;
+    internal Mesh? GlobeMesh => m_Mesh;
+    internal int Origin => m_Origin;
+    internal int RandomState => m_RandomState;
+    internal bool LayingMines => m_LayingMines;
+    internal Thread? LayingThread => m_LayingThread;
+    internal int SelectedMineTile => m_SelectedMineTile;
+    internal Coroutine? Detonation => m_Detonation;
+    internal int DetStart => m_DetStart;
+
+    /// <summary>Whether the running laying was told to stop (true when none runs).</summary>
+    internal bool LayingCancelled => m_LayingJob?.Cancelled ?? true;
+
+    /// <summary>Set the state directly, as a restored game does.</summary>
+    internal void SetGlobeState(GlobeState state) => m_State = state;
+}

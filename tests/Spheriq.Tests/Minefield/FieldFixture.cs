@@ -1,0 +1,113 @@
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Geometry;
+using Talvane.Minesweeper;
+using static Talvane.Minesweeper.MineGlobe;
+
+namespace Spheriq.Tests.Minefield;
+
+/// <summary>A headless game scene with a real field, and small helpers to read it.</summary>
+sealed class Field
+{
+    public readonly GameScene Game;
+    public readonly List<(LogLevel level, string message)> Log = [];
+    int m_Defeats, m_Victories;
+
+    static Field? s_Current;
+
+    static Field() => Debug.Sink += (l, m) =>
+    {
+        var f = s_Current;
+        if (f is not null)
+        {
+            lock (f.Log)
+            {
+                f.Log.Add((l, m));
+            }
+        }
+    };
+
+    public MineGlobe Globe => Game.Globe;
+    public Scene Scene => Game.Scene;
+    public int Defeats => m_Defeats;
+    public int Victories => m_Victories;
+    public Texture2D Mask => Globe.ColorMask!;
+    public int Applies => Mask.applyCount;
+    public int Count => Globe.Tiles.Count;
+
+    Field(TileGrid.Shape shape, GlobeSize size, MineDensity density, bool spherized)
+    {
+        Singleton<GameControl>.ResetForNewScene();
+        EventManager.Clear();
+        Haptics.ResetCounts();
+        Debug.ToConsole = false;
+        s_Current = this;
+        Game = SceneSetup.Build(new Scene());
+        Game.Control.m_SpherizedCube = spherized;
+        EventManager.OnDefeat += () => m_Defeats++;
+        EventManager.OnVictory += () => m_Victories++;
+        Globe.TileShape = shape;
+        Globe.Size = size;
+        Globe.Density = density;
+        Globe.Guaranteed = false;
+        Globe.CreateNewMineGlobe();
+        Scene.Frame(1f / 30f);
+    }
+
+    /// <summary>A fresh field, mines not laid.</summary>
+    public static Field Fresh(TileGrid.Shape shape = TileGrid.Shape.hexagon, GlobeSize size = GlobeSize.small,
+        MineDensity density = MineDensity.medium, bool spherized = false) => new(shape, size, density, spherized);
+
+    /// <summary>An active field with exactly the given mines, as a restored game has.</summary>
+    public static Field WithMines(TileGrid.Shape shape, GlobeSize size, params int[] mines)
+    {
+        var f = Fresh(shape, size);
+        f.Globe.LayMines(mines);
+        f.Globe.SetGlobeState(GlobeState.active);
+        return f;
+    }
+
+    public static Field WithMines(params int[] mines) => WithMines(TileGrid.Shape.hexagon, GlobeSize.small, mines);
+
+    /// <summary>The first tap, then frames until the laid field is active.</summary>
+    public void FirstTap(int origin)
+    {
+        Globe.Reveal(origin);
+        if (!Scene.RunUntil(() => Globe.State == GlobeState.active, 3000))
+        {
+            throw new TimeoutException("laying did not finish");
+        }
+    }
+
+    public Tile Tile(int id) => Globe.Tiles[id].tile;
+
+    public int[] Neighbours(int id)
+    {
+        var t = Tile(id);
+        return [.. t.tiles.Take(t.neighbours).Select(x => x!.id)];
+    }
+
+    public int Number(int id) => Neighbours(id).Count(n => Globe.Tiles[n].IsMine);
+
+    public MineTile.State StateOf(int id) => Globe.GetTileState(id);
+
+    public Color32 Texel(int id) => Mask.GetPixel32(id % 256, id / 256);
+
+    /// <summary>A tile whose number is zero and that is not a mine, away from the given tiles.</summary>
+    public int ZeroTile(params int[] avoid) =>
+        Enumerable.Range(0, Count).First(t => !Globe.Tiles[t].IsMine && Number(t) == 0 && !avoid.Contains(t)
+            && !Neighbours(t).Any(avoid.Contains));
+
+    public static Color32 Rgb(Color c) => Color32.From(c.WithAlpha(0));
+
+    /// <summary>The colour (alpha ignored) a tile in this state shows.</summary>
+    public Color32 ExpectedRgb(MineTile.State s) => Rgb(s switch
+    {
+        MineTile.State.covered => Globe.hidenColor,
+        MineTile.State.revealed => Globe.revealedColor,
+        MineTile.State.flagged => Globe.markedColor,
+        MineTile.State.question => Globe.questionColor,
+        MineTile.State.detonated => Globe.explotionColor,
+        _ => Globe.mineColor,
+    });
+}
