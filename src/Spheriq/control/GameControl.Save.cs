@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Talvane.Achievements;
 using Talvane.Engine;
 using Talvane.Minesweeper;
@@ -177,7 +176,7 @@ public sealed partial class GameControl
     {
         var g = globe ?? throw new InvalidOperationException("No minefield to take a snapshot of");
         var state = g.State == MineGlobe.GlobeState.countDown ? MineGlobe.GlobeState.exploded : g.State;
-        return new Snapshot(g.Seed, state, g.GetMines(), GlobeBridge.GetStates(g), g.TileShape, g.Size, g.Density,
+        return new Snapshot(g.Seed, state, g.GetMines(), g.GetStates(), g.TileShape, g.Size, g.Density,
             g.Guaranteed, m_Time, g.GlobeRotation);
     }
 
@@ -211,7 +210,7 @@ public sealed partial class GameControl
         var g = globe ?? throw new InvalidOperationException("No minefield to load the game into");
         if (!SaveFiles.Exists(SaveFiles.GameInfo))
         {
-            GlobeBridge.CreateNewMineGlobe(g);
+            g.CreateNewMineGlobe();
             return;
         }
         var snapshot = ReadGameState();
@@ -219,7 +218,7 @@ public sealed partial class GameControl
         {
             try
             {
-                GlobeBridge.LoadSnapshot(g, snapshot);
+                g.LoadSnapshot(snapshot);
                 m_Time = snapshot.time;
                 return;
             }
@@ -228,7 +227,7 @@ public sealed partial class GameControl
                 LoadFailed(SaveFiles.GameInfo, e);
             }
         }
-        GlobeBridge.CreateNewMineGlobe(g);
+        g.CreateNewMineGlobe();
     }
 
     // ---- statistics ----
@@ -382,39 +381,6 @@ public sealed partial class GameControl
         catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Cannot keep a copy of " + path + ": " + copy.Message);
-        }
-    }
-
-    /// <summary>
-    /// The minefield's snapshot operations (tile states out, rebuild in, a fresh field), found by
-    /// name so this file builds before the minefield offers them.
-    /// </summary>
-    static class GlobeBridge
-    {
-        const BindingFlags Flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-
-        static MethodInfo Find(string name, params Type[] args) =>
-            typeof(MineGlobe).GetMethod(name, Flags, args)
-            ?? throw new MissingMethodException(nameof(MineGlobe), name);
-
-        public static MineTile.State[] GetStates(MineGlobe g) =>
-            (MineTile.State[])(Invoke(Find("GetStates"), g, []) ?? throw new InvalidOperationException("No tile states"));
-
-        public static void LoadSnapshot(MineGlobe g, Snapshot s) => Invoke(Find("LoadSnapshot", typeof(Snapshot)), g, [s]);
-
-        public static void CreateNewMineGlobe(MineGlobe g) => Invoke(Find("CreateNewMineGlobe"), g, []);
-
-        static object? Invoke(MethodInfo m, MineGlobe g, object[] args)
-        {
-            try
-            {
-                return m.Invoke(g, args);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                throw;
-            }
         }
     }
 }
