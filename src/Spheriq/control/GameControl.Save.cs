@@ -139,7 +139,7 @@ public sealed partial class GameControl
             m_PowerupWarning = prefs.PowerUpWarning;
             m_SafeReveals = prefs.SafeReveals;
             m_UndoLives = prefs.UndoLives;
-            if (prefs.TapThreshold < MinTapThreshold)
+            if (!(prefs.TapThreshold >= MinTapThreshold)) // also not a number
             {
                 prefs.TapThreshold = DefaultTapThreshold;
             }
