@@ -16,7 +16,12 @@ public static class SaveFiles
     public const string GameStat = "GameStat.dat";
     public const string AchievementsFile = "Achievements.dat";
     const string DeviceIdFile = "DeviceId";
-    const string MachineIdPath = "/etc/machine-id";
+
+    /// <summary>Where the system keeps its machine id; tests point it elsewhere.</summary>
+    internal static string MachineIdPath { get; set; } = "/etc/machine-id";
+
+    /// <summary>Runs after the new text is on disk and before it replaces the old file; tests make it fail.</summary>
+    internal static Action<string>? BeforeReplace { get; set; }
 
     static string? s_DeviceId;
     static string? s_DeviceIdFolder;
@@ -64,6 +69,9 @@ public static class SaveFiles
             return s_DeviceId;
         }
     }
+
+    /// <summary>Forget the remembered device id (tests change the folder or the machine id).</summary>
+    internal static void ForgetDeviceId() => s_DeviceId = null;
 
     /// <summary>The pass phrase of the files bound to this device: the device id, then the save pass phrase.</summary>
     public static string DevicePassPhrase => DeviceId + PersistSettings.SaveKey;
@@ -128,6 +136,7 @@ public static class SaveFiles
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            BeforeReplace?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
         catch (Exception e)
