@@ -84,6 +84,24 @@ public sealed partial class GameControl
         SaveAchievements();
     }
 
+    /// <summary>
+    /// Store the spherized-cube switch; a square globe in play is saved and loaded again, so the
+    /// same game comes back on the new grid. Other shapes are left alone.
+    /// </summary>
+    public void SetSpherizedCube(bool spherized)
+    {
+        if (spherized == m_SpherizedCube)
+        {
+            return;
+        }
+        m_SpherizedCube = spherized;
+        if (globe is not null && globe.TileShape == Geometry.TileGrid.Shape.square)
+        {
+            SaveGameState();
+            LoadGameState();
+        }
+    }
+
     // ---- preferences ----
 
     public void SaveGamePrefrences()

@@ -436,3 +436,28 @@ public class SaveFileTests
         Assert.Equal(expected, GameControl.CompareVersion(a, b));
     }
 }
+
+public class SpherizedCubeTests
+{
+    [Fact]
+    public void SwitchingRebuildsASquareGameAndLeavesOtherShapes()
+    {
+        using var dir = new TempDataFolder();
+        var f = Field.WithMines(TileGrid.Shape.square, GlobeSize.small, 4, 9, 30);
+        f.Globe.Flag(9);
+        var states = f.Globe.GetStates();
+        var mesh = f.Globe.GlobeMesh;
+        f.Game.Control.SetSpherizedCube(true);
+        Assert.True(f.Game.Control.SpherizedCube);
+        Assert.NotSame(mesh, f.Globe.GlobeMesh);
+        Assert.Equal(states, f.Globe.GetStates());
+        Assert.Equal(new[] { 4, 9, 30 }, f.Globe.GetMines());
+
+        var h = Field.WithMines(TileGrid.Shape.hexagon, GlobeSize.small, 4, 9, 30);
+        mesh = h.Globe.GlobeMesh;
+        File.Delete(dir.File(SaveFiles.GameInfo));
+        h.Game.Control.SetSpherizedCube(true);
+        Assert.Same(mesh, h.Globe.GlobeMesh);
+        Assert.False(File.Exists(dir.File(SaveFiles.GameInfo))); // nothing saved for other shapes
+    }
+}
