@@ -11,6 +11,7 @@ public static class Program
         ["grids"] = GridBench.Run,
         ["laying"] = LayingBench.Run,
         ["flood"] = FloodBench.Run,
+        ["saves"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)

@@ -14,8 +14,6 @@ public sealed partial class GameControl
     public TutorialControl? TutorialControl => m_TutorialControl;
     public ThemeControl? Theme => m_Theme;
 
-    /// <summary>The player has opened a live stream from the stream list; unlocks the task themes.</summary>
-    public bool TwitchView { get; set; }
 
     /// <summary>The title menu is up. Leaving it gives a waiting tutorial its chance.</summary>
     public bool InMenu
@@ -31,21 +29,6 @@ public sealed partial class GameControl
         }
     }
 
-    /// <summary>How many times the preferences were due to be written (loading blocks them).</summary>
-    public int PrefrencesSaveRequests { get; private set; }
-
-    /// <summary>
-    /// Write the preferences file. Until the save files arrive this only counts the request,
-    /// so callers and tests can see that a write was asked for and when loading held it back.
-    /// </summary>
-    public void SaveGamePrefrences()
-    {
-        if (blockStats)
-        {
-            return;
-        }
-        PrefrencesSaveRequests++;
-    }
 
     /// <summary>The theme, sound and tutorial values the preferences file keeps, read from their owners.</summary>
     public (int currentSkin, bool muteMusic, bool muteEffects, float musicVolume, float effectsVolume, int tutorialPlace) ThemeSoundTutorialSettings() =>

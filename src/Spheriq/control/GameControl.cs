@@ -45,14 +45,49 @@ public sealed partial class GameControl : Singleton<GameControl>
     public int UndoCharges => m_UndoLives;
     public bool PowerUpWarning { get => m_PowerupWarning; set => m_PowerupWarning = value; }
 
-    protected override void Awake() => Application.targetFrameRate = 30;
+    /// <summary>The full screen size that battery-saver mode halves, captured at creation.</summary>
+    public Resolution m_ScreenSize;
 
+    bool m_Started;
+
+    public bool GameLoaded { get; private set; }
+
+    /// <summary>Raised once when start-up has finished.</summary>
+    public event Action? OnGameLoaded;
+
+    protected override void Awake()
+    {
+        Application.targetFrameRate = 30;
+        m_ScreenSize = Screen.currentResolution;
+    }
+
+    /// <summary>Start-up: find the neighbours, load the files in order, then open on the title menu.</summary>
     protected override void OnEnable()
     {
+        if (m_Started)
+        {
+            return;
+        }
+        m_Started = true;
+        blockStats = true;
         globe ??= GetComponent<MineGlobe>();
         m_TutorialControl ??= GetComponent<TutorialControl>();
         m_Theme ??= GetComponent<ThemeControl>();
         Achievements ??= GetComponent<AchievementsControl>();
+        Achievements?.GenerateStatsAndAchievements();
+        LoadSaveFiles();
+        blockStats = false;
+        if (soundControl is { MuteMusic: false })
+        {
+            soundControl.PlayMusic();
+        }
+        userInterface?.UpdateMainDisplay();
+        m_TutorialControl?.FirstLoad();
+        GameLoaded = true;
+        OnGameLoaded?.Invoke();
+        globe?.Visible(false);
+        InMenu = true;
+        m_Theme?.SetBackground(Talvane.Themes.Theme.Reference.Earth);
     }
 
     protected override void Update()
@@ -65,6 +100,7 @@ public sealed partial class GameControl : Singleton<GameControl>
 
     public void NewGame() => m_Time = 0;
 
+    /// <summary>One finished or abandoned game: statistics, achievements, the victory summary, the file.</summary>
     public void RecordGame(bool victory, GlobeType type)
     {
         if (blockStats)
@@ -72,6 +108,24 @@ public sealed partial class GameControl : Singleton<GameControl>
             return;
         }
         RecordedGames.Add((victory, type));
+        var record = RecordStatistics(victory, type);
+        if (victory && record is { } r)
+        {
+            userInterface?.VictoryUI(m_Time, r.TimeRecord, r.Consecutive, r.StreakRecord);
+        }
+    }
+
+    /// <summary>Half or full screen size, full screen in both cases.</summary>
+    public void BatterySaverMode(bool enabled)
+    {
+        if (enabled == m_BatterySaver)
+        {
+            return;
+        }
+        m_BatterySaver = enabled;
+        int w = enabled ? m_ScreenSize.width / 2 : m_ScreenSize.width;
+        int h = enabled ? m_ScreenSize.height / 2 : m_ScreenSize.height;
+        Screen.SetResolution(w, h, FullScreenMode.FullScreenWindow);
     }
 
     public void ConsumePowerup(PowerUp type)
@@ -91,12 +145,14 @@ public sealed partial class GameControl : Singleton<GameControl>
     public void AddSafeRevealCharges(int count)
     {
         m_SafeReveals += count;
+        SaveGamePrefrences();
         userInterface?.UpdateMainDisplay();
     }
 
     public void AddUndoCharges(int count)
     {
         m_UndoLives += count;
+        SaveGamePrefrences();
         userInterface?.UpdateMainDisplay();
     }
 }

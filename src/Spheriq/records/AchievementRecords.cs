@@ -139,17 +139,19 @@ public sealed class Stat_t
 }
 
 /// <summary>The content of the achievements file: every achievement's state and every stat.</summary>
-public struct AchievementSnapshot
+public sealed class AchievementSnapshot
 {
     [JsonInclude]
-    public List<Achievement_s>? Achievements;
+    public List<Achievement_s> Achievements = [];
 
     [JsonInclude]
-    public List<Stat_s>? Stats;
+    public List<Stat_s> Stats = [];
+
+    public AchievementSnapshot() { }
 
     public AchievementSnapshot(List<Achievement_s>? achievements, List<Stat_s>? stats)
     {
-        Achievements = achievements;
-        Stats = stats;
+        Achievements = achievements ?? [];
+        Stats = stats ?? [];
     }
 }

@@ -9,6 +9,7 @@ public sealed class UIControl : Component
     public LoadingBar? m_LoadingBar;
     public Text? m_Seed;
     public PowerupUI? m_PowerUps;
+    public VictoryUI? victoryUI;
 
     public int MainDisplayUpdates { get; private set; }
 

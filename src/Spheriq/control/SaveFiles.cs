@@ -1,0 +1,180 @@
+using System.Text;
+using Talvane.Cryptography;
+using Talvane.Engine;
+
+namespace Talvane.Control;
+
+/// <summary>
+/// Where the save files live, the device identifier, and whole-file reads and writes of
+/// enciphered records. A write never leaves a half file: the text goes to a temporary file in
+/// the same folder, is flushed to disk, and then replaces the old file in one rename.
+/// </summary>
+public static class SaveFiles
+{
+    public const string GameInfo = "GameInfo.dat";
+    public const string GamePref = "GamePref.dat";
+    public const string GameStat = "GameStat.dat";
+    public const string AchievementsFile = "Achievements.dat";
+    const string DeviceIdFile = "DeviceId";
+
+    /// <summary>Where the system keeps its machine id; tests point it elsewhere.</summary>
+    internal static string MachineIdPath { get; set; } = "/etc/machine-id";
+
+    /// <summary>Runs after the new text is on disk and before it replaces the old file; tests make it fail.</summary>
+    internal static Action<string>? BeforeReplace { get; set; }
+
+    static string? s_DeviceId;
+    static string? s_DeviceIdFolder;
+
+    /// <summary>Tests set this to act as another device; null means the real identifier.</summary>
+    internal static string? DeviceIdOverride { get; set; }
+
+    /// <summary><c>$SPHERIQ_DATA_DIR</c>, else <c>$XDG_DATA_HOME/Spheriq</c>, else <c>~/.local/share/Spheriq</c>.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            string? dir = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
+            if (!string.IsNullOrEmpty(dir))
+            {
+                return dir;
+            }
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg))
+            {
+                return Path.Combine(xdg, "Spheriq");
+            }
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Spheriq");
+        }
+    }
+
+    public static string PathOf(string fileName) => Path.Combine(DataFolder, fileName);
+
+    /// <summary>The machine id where the system has one, else an id made once and kept in the data folder.</summary>
+    public static string DeviceId
+    {
+        get
+        {
+            if (DeviceIdOverride is not null)
+            {
+                return DeviceIdOverride;
+            }
+            string folder = DataFolder;
+            if (s_DeviceId is not null && s_DeviceIdFolder == folder)
+            {
+                return s_DeviceId;
+            }
+            s_DeviceId = ReadMachineId() ?? KeptDeviceId(folder);
+            s_DeviceIdFolder = folder;
+            return s_DeviceId;
+        }
+    }
+
+    /// <summary>Forget the remembered device id (tests change the folder or the machine id).</summary>
+    internal static void ForgetDeviceId() => s_DeviceId = null;
+
+    /// <summary>The pass phrase of the files bound to this device: the device id, then the save pass phrase.</summary>
+    public static string DevicePassPhrase => DeviceId + PersistSettings.SaveKey;
+
+    static string? ReadMachineId()
+    {
+        try
+        {
+            if (File.Exists(MachineIdPath))
+            {
+                string id = File.ReadAllText(MachineIdPath).Trim();
+                return id.Length > 0 ? id : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Cannot read " + MachineIdPath + ": " + e.Message);
+        }
+        return null;
+    }
+
+    static string KeptDeviceId(string folder)
+    {
+        string path = Path.Combine(folder, DeviceIdFile);
+        try
+        {
+            if (File.Exists(path))
+            {
+                string kept = File.ReadAllText(path).Trim();
+                if (kept.Length > 0)
+                {
+                    return kept;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Cannot read the device id: " + e.Message);
+        }
+        string made = Guid.NewGuid().ToString("N");
+        WriteAtomic(path, made);
+        return made;
+    }
+
+    /// <summary>
+    /// Replace <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order mark).
+    /// On any failure the previous file stays as it was; the error is logged and rethrown.
+    /// </summary>
+    public static void WriteAtomic(string path, string text)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full)!;
+        string name = Path.GetFileName(full);
+        string temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            RemoveStaleTemps(folder, name);
+            byte[] bytes = new UTF8Encoding(false).GetBytes(text);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Saving " + full + " failed, the previous file is kept: " + e.Message);
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Temporary files of a write that was cut off (a crash) are dropped by the next write.</summary>
+    static void RemoveStaleTemps(string folder, string name)
+    {
+        foreach (string stale in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
+        {
+            TryDelete(stale);
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Cannot remove " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Serialise, encipher and write one record in place of the file.</summary>
+    public static void Write<T>(string fileName, string passPhrase, T record) =>
+        WriteAtomic(PathOf(fileName), Encryption.MD5Encript(JsonRecord.Serialize(record), passPhrase));
+
+    /// <summary>Read, decipher and parse one record. Throws on every failure; callers fall back to defaults.</summary>
+    public static T Read<T>(string fileName, string passPhrase) =>
+        JsonRecord.Deserialize<T>(Encryption.MD5Decript(File.ReadAllText(PathOf(fileName)), passPhrase));
+
+    public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
+}

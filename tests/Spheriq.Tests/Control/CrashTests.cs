@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Talvane.Achievements;
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Geometry;
+using Talvane.Minesweeper;
+using Talvane.Records;
+using Xunit;
+
+namespace Spheriq.Tests.Control;
+
+/// <summary>The child side: save all four files through the controller, round after round, until killed.</summary>
+static class SaveLoop
+{
+    public static readonly GlobeType Type = new(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.medium, MineGlobe.MineDensity.low, false);
+
+    public static int Run(int start)
+    {
+        Talvane.Engine.Debug.ToConsole = false;
+        var game = SceneSetup.Build(new Scene());
+        game.Globe.Size = MineGlobe.GlobeSize.medium;
+        game.Globe.CreateNewMineGlobe();
+        var c = game.Control;
+        // A few dozen entries make the statistics file long enough to be cut mid-write.
+        for (int s = 0; s < 3; s++)
+            for (int z = 0; z < 5; z++)
+                StatsDatabase.Get((TileGrid.Shape)s, (MineGlobe.GlobeSize)z, MineGlobe.MineDensity.insane, true);
+        for (int i = start; ; i++)
+        {
+            c.m_UndoLives = i;
+            c.SaveGamePrefrences();
+            c.m_Time = i;
+            c.SaveGameState();
+            StatsDatabase.Get(Type).Games = i;
+            c.SaveGameStats(false);
+            c.StoredAchievements.Stats = [new Stat_s(Stats.STAT_REVEAL, i)];
+            c.SaveAchievements();
+            Console.Out.WriteLine(i);
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>The round number each file holds.</summary>
+    public static int[] Read()
+    {
+        const string key = PersistSettings.BuiltInSaveKey;
+        return
+        [
+            SaveFiles.Read<Prefrences>(SaveFiles.GamePref, SaveFiles.DevicePassPhrase).UndoLives,
+            (int)SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, key).time,
+            SaveFiles.Read<StatisticsSave>(SaveFiles.GameStat, key).Data.Single(d => d.Key == Type).Value.Games,
+            SaveFiles.Read<AchievementSnapshot>(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase).Stats.Single().Value,
+        ];
+    }
+}
+
+public class CrashTests
+{
+    [Fact]
+    public void KilledMidSaveEveryFileHoldsItsOldOrItsNewContent()
+    {
+        using var dir = new TempDataFolder();
+        var rng = new System.Random(11);
+        int start = 0;
+        int kills = 0, cutRounds = 0;
+        for (int round = 0; round < 8; round++)
+        {
+            int last = -1;
+            var first = new ManualResetEventSlim();
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(typeof(CrashTests).Assembly.Location);
+            psi.ArgumentList.Add("save-loop");
+            psi.ArgumentList.Add(start.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.Environment["SPHERIQ_DATA_DIR"] = dir.Path;
+            using var child = Process.Start(psi)!;
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (int.TryParse(e.Data, out int i))
+                {
+                    Volatile.Write(ref last, i);
+                    first.Set();
+                }
+            };
+            child.BeginOutputReadLine();
+            child.BeginErrorReadLine();
+            Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the child never saved");
+            Thread.Sleep(rng.Next(0, 120));
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            kills++;
+
+            // Every file reads; each holds the last finished round or the one that was cut short.
+            int[] held = SaveLoop.Read();
+            Assert.All(held, v => Assert.InRange(v, last, last + 1));
+            cutRounds += held.Any(v => v != held[0]) ? 1 : 0;
+            start = held.Max() + 1;
+        }
+        Assert.Equal(8, kills);
+        // Leftovers of cut writes are at most one per file, and the next write removes them.
+        Assert.True(Directory.GetFiles(dir.Path, "*.tmp").Length <= 4);
+        Assert.True(cutRounds > 0, "no kill landed between two files of a round");
+    }
+}
