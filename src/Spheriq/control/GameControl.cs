@@ -65,6 +65,21 @@ public sealed partial class GameControl : Singleton<GameControl>
 
     public void NewGame() => m_Time = 0;
 
+    /// <summary>True shows the title menu (globe hidden, the Earth sky); false starts play.</summary>
+    public void PlayGame(bool pause)
+    {
+        globe?.Visible(!pause);
+        if (pause)
+        {
+            InMenu = true;
+            m_Theme?.SetBackground(Talvane.Themes.Theme.Reference.Earth);
+            return;
+        }
+        m_TutorialControl?.CheckTutorialPlace();
+        InMenu = false;
+        m_Theme?.SetBackground(m_Theme.CurrentTheme);
+    }
+
     public void RecordGame(bool victory, GlobeType type)
     {
         if (blockStats)
