@@ -12,6 +12,7 @@ public static class Program
         ["laying"] = LayingBench.Run,
         ["flood"] = FloodBench.Run,
         ["saves"] = SaveBench.Run,
+        ["pick"] = PickBench.Run,
     };
 
     public static int Main(string[] args)

@@ -53,7 +53,10 @@ public sealed partial class GameControl
         {
             LoadAchievements();
             LoadGamePrefrences();
-            LoadGameState();
+            if (globe is not null)
+            {
+                LoadGameState();
+            }
             LoadGameStats();
         }
         finally
@@ -183,6 +186,8 @@ public sealed partial class GameControl
             {
                 prefs.TapThreshold = DefaultTapThreshold;
             }
+            // The task themes unlock through this flag, so it must be known before the theme is applied.
+            TwitchView = prefs.TwitchView;
             ApplyThemeSoundTutorialSettings(prefs.CurrentSkin, prefs.MuteEffects, prefs.MuteMusic, prefs.EffectsVolume, prefs.MusicVolume, prefs.TutorialPlace);
             if (userInterface is not null)
             {
@@ -190,7 +195,6 @@ public sealed partial class GameControl
             }
             // The tap threshold belongs to the touch library, which the desktop has not; it is kept.
             StoredPrefrences = prefs;
-            TwitchView = prefs.TwitchView;
             m_HapticFeedback = prefs.HapticFeedback;
             if (prefs.BatterySaver != m_BatterySaver)
             {
@@ -372,16 +376,19 @@ public sealed partial class GameControl
         if (!SaveFiles.Exists(SaveFiles.AchievementsFile))
         {
             StoredAchievements = new AchievementSnapshot();
+            Achievements?.SetStatsAndAchievement(null, null);
             return;
         }
         try
         {
             StoredAchievements = SaveFiles.Read<AchievementSnapshot>(SaveFiles.AchievementsFile, DevicePassPhrase);
+            Achievements?.SetStatsAndAchievement(StoredAchievements);
         }
         catch (Exception e)
         {
             LoadFailed(SaveFiles.AchievementsFile, e);
             StoredAchievements = new AchievementSnapshot();
+            Achievements?.SetStatsAndAchievement(null, null);
         }
     }
 

@@ -61,8 +61,11 @@ public sealed partial class GameControl : Singleton<GameControl>
         m_ScreenSize = Screen.currentResolution;
     }
 
-    /// <summary>Start-up: find the neighbours, load the files in order, then open on the title menu.</summary>
-    protected override void OnEnable()
+    /// <summary>
+    /// Start-up, once every component of the scene exists (the first frame): find the neighbours,
+    /// load the files in order, then open on the title menu.
+    /// </summary>
+    protected override void Start()
     {
         if (m_Started)
         {
@@ -99,6 +102,22 @@ public sealed partial class GameControl : Singleton<GameControl>
     }
 
     public void NewGame() => m_Time = 0;
+
+    /// <summary>True shows the title menu (globe hidden, the Earth sky); false starts play.</summary>
+    public void PlayGame(bool pause)
+    {
+        globe?.Visible(!pause);
+        if (pause)
+        {
+            InMenu = true;
+            m_Theme?.SetBackground(Talvane.Themes.Theme.Reference.Earth);
+            return;
+        }
+        m_TutorialControl?.CheckTutorialPlace();
+        InMenu = false;
+        m_Theme?.SetBackground(m_Theme.m_CurrentTheme);
+    }
+
 
     /// <summary>One finished or abandoned game: statistics, achievements, the victory summary, the file.</summary>
     public void RecordGame(bool victory, GlobeType type)

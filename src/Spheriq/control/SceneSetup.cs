@@ -1,3 +1,4 @@
+using Talvane.Sound;
 using Talvane.Achievements;
 using Talvane.Engine;
 using Talvane.Engine.UI;
@@ -25,7 +26,10 @@ public sealed record GameScene(
     UIControl UserInterface,
     LoadingBar LoadingBar,
     Text SeedLabel,
-    PowerupUI PowerUps);
+    PowerupUI PowerUps,
+    UISetup.Screens Screens,
+    SoundControl Sound,
+    VictoryUI Victory);
 
 /// <summary>
 /// Builds the game's scene in one place, so the desktop program and the headless tests run the
@@ -95,6 +99,29 @@ public static class SceneSetup
         var ui = new UIControl { m_LoadingBar = loadingBar, m_Seed = seedLabel, m_PowerUps = powerUps };
         uiObject.Attach(ui);
 
+        var victoryObject = scene.CreateObject("Victory", uiObject.transform);
+        var victory = victoryObject.AddComponent<VictoryUI>();
+        victoryObject.SetActive(false);
+        ui.victoryUI = victory;
+        scene.CreateObject("Tutorial window", uiObject.transform).AddComponent<TutorialUI>();
+
+        // Effects and music on two sources; the backend gives the named clips their sound.
+        var audio = scene.CreateObject("Sound");
+        var music = audio.AddComponent<AudioSource>();
+        music.clip = new AudioClip("music", 96f);
+        music.loop = true;
+        var effects = scene.CreateObject("Sound effects", audio.transform).AddComponent<AudioSource>();
+        var sound = new SoundControl
+        {
+            m_MusicSource = music,
+            m_EffectsSource = effects,
+            m_TapSounds = Clips("tap", 7, 0.12f),
+            m_DoubleTapSounds = Clips("doubletap", 7, 0.2f),
+            m_FlagSounds = Clips("flag", 7, 0.15f),
+            m_ExplosionSounds = Clips("explosion", 4, 0.9f),
+        };
+        audio.Attach(sound);
+
         // The controller's object carries the field and its neighbours; the controller comes last
         // so that it finds them when it is enabled.
         var controller = scene.CreateObject("Game control");
@@ -107,13 +134,18 @@ public static class SceneSetup
             m_FireworksControl = fireworks,
         };
         controller.Attach(globe);
+        var screens = UISetup.Build(scene, ui, globe);
         var tutorials = controller.AddComponent<TutorialControl>();
         var themes = controller.AddComponent<ThemeControl>();
+        themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
-        var control = new GameControl { userInterface = ui };
+        var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory);
     }
+
+    static AudioClip[] Clips(string name, int count, float seconds) =>
+        [.. Enumerable.Range(0, count).Select(i => new AudioClip(name + "_" + i, seconds))];
 }

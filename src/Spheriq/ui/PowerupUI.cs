@@ -14,6 +14,25 @@ public sealed class PowerupUI : Component
     public Text? conformationText;
     public GameObject? m_WarningToggle;
     public GameControl.PowerUp m_CurrentPower;
+    public PowerupIcon? conformationIcon;
+    public PowerupIcon? undo;
+    public PowerupIcon? safeRemoval;
+    public PowerupIcon? undoTopbar;
+    public PowerupIcon? safeRemovalTopbar;
+
+    /// <summary>Refresh the four charge counts.</summary>
+    public void UpdateUI()
+    {
+        if (!GameControl.Exists)
+        {
+            return;
+        }
+        var control = GameControl.Instance!;
+        undo?.SetValue(control.UndoCharges);
+        safeRemoval?.SetValue(control.SafeRevealCharges);
+        undoTopbar?.SetValue(control.UndoCharges);
+        safeRemovalTopbar?.SetValue(control.SafeRevealCharges);
+    }
 
     /// <summary>The count shown on the confirmation panel for the open request.</summary>
     public int ShownCount { get; private set; }
@@ -41,12 +60,15 @@ public sealed class PowerupUI : Component
             conformationText.text = question;
         }
         ShownCount = count;
+        string picture = m_CurrentPower == GameControl.PowerUp.Undo ? undo?.GetIcon() ?? "" : safeRemoval?.GetIcon() ?? "";
         if (count > 0 && !control.PowerUpWarning)
         {
             m_CallBack?.Invoke(true);
             return;
         }
         m_WarningToggle?.SetActive(count > 0);
+        conformationIcon?.SetIcon(picture);
+        conformationIcon?.SetValue(count);
         conformationMenu?.SetActive(true);
     }
 

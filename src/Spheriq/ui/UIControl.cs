@@ -1,26 +1,109 @@
+using System.Globalization;
+using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Engine.UI;
+using Talvane.Minesweeper;
 
 namespace Talvane.UI;
 
-/// <summary>The menu and HUD controller: the field reaches its loading bar, seed label and power-up screen.</summary>
-public sealed class UIControl : Component
+/// <summary>Runs the screens around the globe: the HUD, the title menu, the shared question.</summary>
+public sealed partial class UIControl : Component
 {
+    public enum Menu
+    {
+        Settings = 0,
+        Options = 1,
+        PowerUp = 2,
+        Theme = 3,
+    }
+
+    public MineGlobe? globe;
+    public GameObject? mainDisplay;
     public LoadingBar? m_LoadingBar;
+    public TitleMenu? m_MainMenu;
+    public Text? timeDisplay;
+    public Text? minesCount;
     public Text? m_Seed;
+    public ConformationPopup? conformation;
+    public ModeToggle? m_FlagToggle;
     public PowerupUI? m_PowerUps;
     public VictoryUI? victoryUI;
 
+    /// <summary>Flag mode: the globe input swaps its tap and flag gestures.</summary>
+    public bool FlagMode { get; set; }
+
     public int MainDisplayUpdates { get; private set; }
 
-    public void UpdateMainDisplay() => MainDisplayUpdates++;
+    public GameObject? MainDisplay => mainDisplay;
+    public LoadingBar? LoadingBar => m_LoadingBar;
+    public Text? Seed => m_Seed;
+    public PowerupUI? powerUps => m_PowerUps;
 
-    /// <summary>Flag mode: the globe input swaps the roles of its tap and flag gestures.</summary>
-    public bool FlagMode { get; set; }
+    protected override void Awake() => m_PowerUps ??= GetComponent<PowerupUI>();
+
+    protected override void OnEnable()
+    {
+        if (m_FlagToggle is not null && !m_FlagToggle.OnValueChanged.Contains(ToggleClickMode))
+        {
+            m_FlagToggle.OnValueChanged.Add(ToggleClickMode);
+        }
+    }
+
+    /// <summary>The HUD clock and mine counter, refreshed after all per-frame work.</summary>
+    protected override void LateUpdate()
+    {
+        var control = GameControl.Exists ? GameControl.Instance : null;
+        var field = globe ?? control?.Globe;
+        if (timeDisplay is not null && control is not null)
+        {
+            timeDisplay.text = Math.Floor(control.GameTime).ToString("00000", CultureInfo.InvariantCulture);
+        }
+        if (minesCount is not null && field is not null)
+        {
+            minesCount.text = Math.Max(0, field.MineCount - field.Flagged).ToString("0000", CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The HUD switch: on is tap mode, off is flag mode.</summary>
+    public void ToggleClickMode(bool active) => FlagMode = !active;
+
+    /// <summary>Refresh the power-up counters and the flag/tap switch.</summary>
+    public void UpdateMainDisplay()
+    {
+        MainDisplayUpdates++;
+        m_PowerUps?.UpdateUI();
+        if (m_FlagToggle is not null)
+        {
+            m_FlagToggle.IsOn = !FlagMode;
+        }
+    }
 
     /// <summary>How many times the quit question was asked.</summary>
     public int QuitQuestions { get; private set; }
 
-    /// <summary>Asked to quit (the Escape key, the quit button). The question itself comes with the popup.</summary>
-    public void DisplayQuit() => QuitQuestions++;
+    /// <summary>Ask, then quit.</summary>
+    public void DisplayQuit()
+    {
+        QuitQuestions++;
+        if (conformation is null)
+        {
+            QuitApplication();
+            return;
+        }
+        conformation.Request(yes =>
+        {
+            if (yes)
+            {
+                QuitApplication();
+            }
+        }, "Are you sure you want to quit the game?");
+    }
+
+    public void QuitApplication() => Application.Quit();
+
+    public VictoryUI? VictoryInterface => victoryUI;
+
+    /// <summary>Hands the victory to the summary screen unchanged.</summary>
+    public void VictoryUI(float time, bool timeRecord, int consecutive, bool consecutiveRecord) =>
+        victoryUI?.Victory(time, timeRecord, consecutive, consecutiveRecord);
 }

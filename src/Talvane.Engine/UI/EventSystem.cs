@@ -34,7 +34,7 @@ public sealed class EventSystem : Component
             return null;
         }
         Widget? top = null;
-        foreach (var w in scene.FindObjectsOfType<Widget>())
+        foreach (var w in Widget.InDrawOrder(scene))
         {
             if (w.raycastTarget && w.Visible && w.color.a > 0.001f && w.ScreenRect.Contains(point))
             {

@@ -55,6 +55,60 @@ public abstract class Widget : Component
     /// <summary>Shown on screen: object active and component enabled.</summary>
     public bool Visible => isActiveAndEnabled;
 
+    /// <summary>
+    /// Every widget in drawing order: objects depth first from the roots, each object's widgets
+    /// before its children's, so a parent panel is drawn under what it holds.
+    /// </summary>
+    public static List<Widget> InDrawOrder(Scene scene)
+    {
+        var children = new Dictionary<Transform, List<GameObject>>();
+        var roots = new List<GameObject>();
+        foreach (var o in scene.Objects)
+        {
+            if (o.transform.parent is { } p)
+            {
+                if (!children.TryGetValue(p, out var list))
+                {
+                    children[p] = list = [];
+                }
+                list.Add(o);
+            }
+            else
+            {
+                roots.Add(o);
+            }
+        }
+        var result = new List<Widget>();
+        var stack = new Stack<GameObject>();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            stack.Push(roots[i]);
+        }
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (!o.activeSelf)
+            {
+                continue;
+            }
+            foreach (var c in o.components)
+            {
+                if (c is Widget w)
+                {
+                    result.Add(w);
+                }
+            }
+            if (children.TryGetValue(o.transform, out var kids))
+            {
+                for (int i = kids.Count - 1; i >= 0; i--)
+                {
+                    stack.Push(kids[i]);
+                }
+            }
+        }
+        return result;
+    }
+
     /// <summary>Called by the event system for a completed click on this widget.</summary>
     internal protected virtual void OnClick(Vector2 point) { }
 }

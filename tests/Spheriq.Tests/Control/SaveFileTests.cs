@@ -201,11 +201,11 @@ public class SaveFileTests
             case "save pass phrase only": WriteEnciphered(dir, SaveFiles.GamePref, good, SaveKey); break;
         }
         var f = Field.Fresh();
-        f.Game.Themes.m_CurrentTheme = 4;
+        f.Game.Themes.m_CurrentTheme = Talvane.Themes.Theme.Reference.ClassicBlue;
         var c = f.Game.Control;
         c.LoadGamePrefrences();
         Assert.Equal(0, c.m_UndoLives);
-        Assert.Equal(0, f.Game.Themes.m_CurrentTheme); // Classic
+        Assert.Equal(Talvane.Themes.Theme.Reference.Classic, f.Game.Themes.m_CurrentTheme);
         Assert.Equal((1f, 1f, false, 0), (c.StoredPrefrences.MusicVolume, c.StoredPrefrences.EffectsVolume, c.StoredPrefrences.MuteMusic, c.StoredPrefrences.CurrentSkin));
         Assert.Contains(dir.Errors, e => e.Contains(SaveFiles.GamePref, StringComparison.Ordinal));
         if (damage.StartsWith("no", StringComparison.Ordinal))

@@ -1,0 +1,304 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Spheriq.Desktop;
+
+/// <summary>
+/// Text with Latin from DejaVu and Chinese from Droid Sans Fallback, found through fontconfig and
+/// chosen glyph by glyph from each file's character map. A missing font logs a warning and the
+/// text falls back to raylib's default font.
+/// </summary>
+sealed class Fonts : IDisposable
+{
+    const int BaseSize = 40;
+
+    sealed class Face(string name, string? path)
+    {
+        public string Name = name;
+        public string? Path = path;
+        public HashSet<int> Covered = path is null ? [] : TrueTypeCmap.Read(path);
+        public Font Font;
+        public bool Loaded;
+    }
+
+    readonly Face m_Latin;
+    readonly Face m_Chinese;
+    readonly HashSet<int> m_Wanted = [];
+    bool m_Dirty = true;
+
+    public Fonts()
+    {
+        m_Latin = new Face("DejaVu Sans", Find("DejaVu Sans", "DejaVu"));
+        m_Chinese = new Face("Droid Sans Fallback", Find("Droid Sans Fallback", "Droid"));
+        for (int c = 32; c < 127; c++)
+        {
+            m_Wanted.Add(c);
+        }
+    }
+
+    /// <summary>The file fontconfig gives for a family, if it really is that family.</summary>
+    static string? Find(string family, string mustContain)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("--format=%{file}");
+            psi.ArgumentList.Add(family);
+            using var p = Process.Start(psi)!;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(5000);
+            if (file.Length > 0 && File.Exists(file) && file.Contains(mustContain, StringComparison.OrdinalIgnoreCase))
+            {
+                return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Talvane.Engine.Debug.LogWarning("fontconfig is not available: " + e.Message);
+        }
+        Talvane.Engine.Debug.LogWarning($"Font '{family}' not found; text falls back to the default font.");
+        return null;
+    }
+
+    public bool HasLatin => m_Latin.Path is not null;
+    public bool HasChinese => m_Chinese.Path is not null;
+
+    /// <summary>Which face draws a character: the first whose map has it.</summary>
+    Face? FaceFor(int codepoint)
+    {
+        if (m_Latin.Covered.Contains(codepoint))
+        {
+            return m_Latin;
+        }
+        if (m_Chinese.Covered.Contains(codepoint))
+        {
+            return m_Chinese;
+        }
+        return null;
+    }
+
+    void Want(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (m_Wanted.Add(rune.Value))
+            {
+                m_Dirty = true;
+            }
+        }
+    }
+
+    void Reload()
+    {
+        m_Dirty = false;
+        foreach (var face in new[] { m_Latin, m_Chinese })
+        {
+            if (face.Path is null)
+            {
+                continue;
+            }
+            // Each face loads only the characters it will draw; raylib cannot build an atlas of
+            // blank glyphs alone, so a face with nothing visible to draw stays unloaded.
+            int[] codepoints = m_Wanted.Where(c => FaceFor(c) == face).OrderBy(c => c).ToArray();
+            if (!codepoints.Any(c => !char.IsWhiteSpace(char.ConvertFromUtf32(c), 0)))
+            {
+                continue;
+            }
+            if (face.Loaded)
+            {
+                Raylib.UnloadFont(face.Font);
+            }
+            face.Font = Raylib.LoadFontEx(face.Path, BaseSize, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+            face.Loaded = true;
+        }
+    }
+
+    float Advance(Face? face, int cp, float scale, float size)
+    {
+        if (face is null || !face.Loaded)
+        {
+            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), char.ConvertFromUtf32(cp), size, 1).X + 1;
+        }
+        int i = Raylib.GetGlyphIndex(face.Font, cp);
+        unsafe
+        {
+            var g = face.Font.Glyphs[i];
+            return (g.AdvanceX != 0 ? g.AdvanceX : face.Font.Recs[i].Width) * scale;
+        }
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        Want(text);
+        if (m_Dirty)
+        {
+            Reload();
+        }
+        float w = 0, widest = 0;
+        int lines = 1;
+        float scale = size / BaseSize;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                widest = Math.Max(widest, w);
+                w = 0;
+                lines++;
+                continue;
+            }
+            w += Advance(FaceFor(rune.Value), rune.Value, scale, size);
+        }
+        return new Vector2(Math.Max(widest, w), lines * size * 1.15f);
+    }
+
+    /// <summary>Draw text with its top-left at <paramref name="pos"/>, glyph by glyph.</summary>
+    public void Draw(string text, Vector2 pos, float size, Color color)
+    {
+        Want(text);
+        if (m_Dirty)
+        {
+            Reload();
+        }
+        float scale = size / BaseSize;
+        float x = pos.X, y = pos.Y;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n')
+            {
+                x = pos.X;
+                y += size * 1.15f;
+                continue;
+            }
+            var face = FaceFor(cp);
+            if (face is { Loaded: true })
+            {
+                Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), size, color);
+            }
+            else
+            {
+                Raylib.DrawTextEx(Raylib.GetFontDefault(), char.ConvertFromUtf32(cp), new Vector2(x, y), size, 1, color);
+            }
+            x += Advance(face, cp, scale, size);
+        }
+    }
+
+    /// <summary>The Latin font for drawing into images (the number atlas), or the default.</summary>
+    public Font AtlasFont(string text)
+    {
+        Want(text);
+        if (m_Dirty)
+        {
+            Reload();
+        }
+        return m_Latin.Loaded ? m_Latin.Font : Raylib.GetFontDefault();
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in new[] { m_Latin, m_Chinese })
+        {
+            if (face.Loaded)
+            {
+                Raylib.UnloadFont(face.Font);
+                face.Loaded = false;
+            }
+        }
+    }
+}
+
+/// <summary>Reads the set of characters a TrueType/OpenType file maps (cmap formats 4 and 12).</summary>
+static class TrueTypeCmap
+{
+    public static HashSet<int> Read(string path)
+    {
+        var set = new HashSet<int>();
+        try
+        {
+            byte[] f = File.ReadAllBytes(path);
+            int tables = U16(f, 4);
+            int cmap = -1;
+            for (int i = 0; i < tables; i++)
+            {
+                int rec = 12 + (16 * i);
+                if (Encoding.ASCII.GetString(f, rec, 4) == "cmap")
+                {
+                    cmap = (int)U32(f, rec + 8);
+                }
+            }
+            if (cmap < 0)
+            {
+                return set;
+            }
+            int count = U16(f, cmap + 2);
+            int best = -1, bestFormat = 0;
+            for (int i = 0; i < count; i++)
+            {
+                int rec = cmap + 4 + (8 * i);
+                int platform = U16(f, rec), encoding = U16(f, rec + 2);
+                int offset = cmap + (int)U32(f, rec + 4);
+                int format = U16(f, offset);
+                bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+                if (unicode && (format == 12 || (format == 4 && bestFormat != 12)))
+                {
+                    best = offset;
+                    bestFormat = format;
+                }
+            }
+            if (bestFormat == 12)
+            {
+                long groups = U32(f, best + 12);
+                for (long g = 0; g < groups; g++)
+                {
+                    int rec = best + 16 + (int)(12 * g);
+                    long start = U32(f, rec), end = U32(f, rec + 4), glyph = U32(f, rec + 8);
+                    for (long c = start; c <= end; c++)
+                    {
+                        if (glyph + (c - start) != 0)
+                        {
+                            set.Add((int)c);
+                        }
+                    }
+                }
+            }
+            else if (bestFormat == 4)
+            {
+                int segX2 = U16(f, best + 6);
+                int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+                for (int s = 0; s < segX2 / 2; s++)
+                {
+                    int end = U16(f, ends + (2 * s)), start = U16(f, starts + (2 * s));
+                    int delta = (short)U16(f, deltas + (2 * s));
+                    int rangeAt = ranges + (2 * s), range = U16(f, rangeAt);
+                    for (int c = start; c <= end && c != 0xFFFF; c++)
+                    {
+                        int glyph = range == 0 ? (c + delta) & 0xFFFF : GlyphAt(f, rangeAt, range, c - start, delta);
+                        if (glyph != 0)
+                        {
+                            set.Add(c);
+                        }
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or IndexOutOfRangeException or ArgumentException)
+        {
+            Talvane.Engine.Debug.LogWarning($"Could not read the character map of {path}: {e.Message}");
+        }
+        return set;
+    }
+
+    static int GlyphAt(byte[] f, int rangeAt, int range, int index, int delta)
+    {
+        int at = rangeAt + range + (2 * index);
+        int g = U16(f, at);
+        return g == 0 ? 0 : (g + delta) & 0xFFFF;
+    }
+
+    static int U16(byte[] f, int at) => (f[at] << 8) | f[at + 1];
+
+    static long U32(byte[] f, int at) => ((long)f[at] << 24) | ((long)f[at + 1] << 16) | ((long)f[at + 2] << 8) | f[at + 3];
+}

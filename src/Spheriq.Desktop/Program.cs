@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Talvane.Control;
+using E = Talvane.Engine;
+
+namespace Spheriq.Desktop;
+
+/// <summary>
+/// The desktop program: a resizable window titled "Spheriq" in which the engine's scene runs.
+/// Flags: --data-dir DIR; --screenshot FILE --frames N (draw N frames, save a PNG, quit);
+/// --input-script FILE (timed input instead of the window's); --size WxH.
+/// </summary>
+public static class Program
+{
+    sealed class Options
+    {
+        public string? DataDir;
+        public string? Screenshot;
+        public int Frames = -1;
+        public string? InputScript;
+        public int Width = 1280, Height = 800;
+        public string? BenchShape;
+        public int BenchFrames;
+    }
+
+    public static int Main(string[] args)
+    {
+        Options o;
+        try
+        {
+            o = Parse(args);
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
+        {
+            Console.Error.WriteLine("spheriq: " + e.Message);
+            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH]");
+            return 2;
+        }
+        if (o.DataDir is not null)
+        {
+            Directory.CreateDirectory(o.DataDir);
+            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", Path.GetFullPath(o.DataDir));
+        }
+        InputScript? script = null;
+        if (o.InputScript is not null)
+        {
+            try
+            {
+                script = InputScript.Load(o.InputScript);
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("spheriq: cannot read the input script: " + e.Message);
+                return 2;
+            }
+        }
+        return Run(o, script);
+    }
+
+    static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--data-dir": o.DataDir = args[++i]; break;
+                case "--screenshot": o.Screenshot = args[++i]; break;
+                case "--frames": o.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--input-script": o.InputScript = args[++i]; break;
+                case "--size":
+                    var wh = args[++i].Split('x');
+                    o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--bench-shape": o.BenchShape = args[++i]; break;
+                case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+        }
+        if (o.Screenshot is not null && o.Frames < 0 && o.InputScript is null)
+        {
+            o.Frames = 30;
+        }
+        return o;
+    }
+
+    static int Run(Options o, InputScript? script)
+    {
+        bool scripted = script is not null || o.Frames >= 0 || o.BenchFrames > 0;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SPHERIQ_TRACE") is null ? TraceLogLevel.Warning : TraceLogLevel.All);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.Width, o.Height, "Spheriq");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("spheriq: could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        E.Application.UrlOpener = Platform.OpenUrl;
+        ReportScreen();
+
+        var fonts = new Fonts();
+        var renderer = new SceneRenderer(fonts);
+        var widgets = new WidgetRenderer(fonts);
+        var game = DesktopScene.Build(new E.Scene(), o.BenchShape);
+        var scene = game.Scene;
+
+        int frame = 0;
+        float now = 0;
+        var frameTimes = new List<double>();
+        while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
+            ReportScreen();
+            ApplyScreenRequest();
+            string? shot = null;
+            if (script is not null)
+            {
+                (shot, bool quit) = script.Feed(now, Raylib.GetScreenHeight());
+                if (quit)
+                {
+                    break;
+                }
+            }
+            else
+            {
+                Platform.FeedFromWindow();
+            }
+            float dt = scripted ? 1f / 30f : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            now += dt;
+            scene.Frame(dt);
+
+            Raylib.BeginDrawing();
+            if (E.Camera.main is { } cam)
+            {
+                renderer.Draw(scene, cam);
+            }
+            widgets.Draw(scene);
+            frame++;
+            bool last = o.Frames >= 0 && frame >= o.Frames;
+            if (shot is not null || (last && o.Screenshot is not null))
+            {
+                Save(shot ?? o.Screenshot!);
+            }
+            Raylib.EndDrawing();
+            frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+            if (last || (o.BenchFrames > 0 && frame >= o.BenchFrames))
+            {
+                break;
+            }
+        }
+        if (o.BenchFrames > 0)
+        {
+            var sorted = frameTimes.Skip(10).OrderBy(x => x).ToList();
+            Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
+            {
+                bench = "frame",
+                shape = o.BenchShape,
+                frames = sorted.Count,
+                medianMs = sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
+                meshUploads = renderer.MeshUploads,
+                textureUploads = renderer.TextureUploads,
+            }));
+        }
+        scene.Quit();
+        // GPU resources go before the context does.
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static void Save(string path)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+    }
+
+    static void ReportScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var display = new E.Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorRefreshRate(monitor));
+        E.Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
+        E.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+
+    static void ApplyScreenRequest()
+    {
+        if (E.Screen.TakeRequest() is not { } r)
+        {
+            return;
+        }
+        bool wantFull = r.mode != E.FullScreenMode.Windowed;
+        bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (wantFull != isFull)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (!wantFull)
+        {
+            Raylib.SetWindowSize(r.width, r.height);
+        }
+    }
+}

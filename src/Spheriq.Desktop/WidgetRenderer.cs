@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Talvane.Engine.UI;
+using E = Talvane.Engine;
+
+namespace Spheriq.Desktop;
+
+/// <summary>Draws the engine's widgets in creation order, parents before children.</summary>
+sealed class WidgetRenderer(Fonts fonts)
+{
+    public void Draw(E.Scene scene)
+    {
+        var hovered = EventSystem.WidgetAt(EventSystem.PointerPosition);
+        foreach (var w in Widget.InDrawOrder(scene))
+        {
+            if (!w.Visible)
+            {
+                continue;
+            }
+            var r = w.ScreenRect;
+            var rect = new Rectangle(r.x, r.y, r.width, r.height);
+            var col = SceneRenderer.ToColor(w.color);
+            bool hot = w == hovered && w.interactable;
+            switch (w)
+            {
+                case Panel:
+                    Raylib.DrawRectangleRec(rect, col);
+                    break;
+                case Talvane.Engine.UI.Image img:
+                    Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * Math.Clamp(img.fillAmount, 0, 1), r.height), col);
+                    break;
+                case Text t:
+                    DrawText(t.text, r, t.fontSize, t.alignment, col);
+                    break;
+                case Button b:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    DrawText(b.label, r, b.fontSize, TextAlign.Center, Color.White);
+                    break;
+                case Toggle tg:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    var box = new Rectangle(r.x + 8, r.y + ((r.height - 22) / 2), 22, 22);
+                    Raylib.DrawRectangleRec(box, Color.RayWhite);
+                    if (tg.isOn)
+                    {
+                        Raylib.DrawRectangleRec(new Rectangle(box.X + 4, box.Y + 4, 14, 14), new Color(240, 114, 45, 255));
+                    }
+                    DrawText(tg.label, new Rect(r.x + 38, r.y, r.width - 42, r.height), 20, TextAlign.Left, Color.White);
+                    break;
+                case Slider s:
+                    Raylib.DrawRectangleRec(new Rectangle(r.x, r.y + (r.height / 2) - 3, r.width, 6), col);
+                    float k = (s.value - s.minValue) / Math.Max(1e-6f, s.maxValue - s.minValue);
+                    Raylib.DrawCircle((int)(r.x + (k * r.width)), (int)(r.y + (r.height / 2)), r.height / 3, Color.RayWhite);
+                    break;
+                case Dropdown d:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    string label = d.value >= 0 && d.value < d.options.Count ? d.options[d.value] : "";
+                    DrawText(label + "  ▾", r, 20, TextAlign.Center, Color.White);
+                    break;
+            }
+        }
+    }
+
+    static Color Lighten(Color c) => new((byte)Math.Min(255, c.R + 30), (byte)Math.Min(255, c.G + 30), (byte)Math.Min(255, c.B + 30), c.A);
+
+    void DrawText(string text, Rect r, float size, TextAlign align, Color col)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        Vector2 m = fonts.Measure(text, size);
+        float x = align switch
+        {
+            TextAlign.Left => r.x,
+            TextAlign.Right => r.x + r.width - m.X,
+            _ => r.x + ((r.width - m.X) / 2),
+        };
+        float y = r.y + ((r.height - m.Y) / 2);
+        fonts.Draw(text, new Vector2(x, y), size, col);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using Talvane.Control;
+using Talvane.Engine;
+
+namespace Talvane.UI;
+
+/// <summary>The outside pages the title menu links to; configuration, not code.</summary>
+public static class Links
+{
+    public static string YouTube { get; set; } = Setting("SPHERIQ_LINK_YOUTUBE", "https://www.youtube.com/@talvane");
+    public static string Steam { get; set; } = Setting("SPHERIQ_LINK_STEAM", "https://store.steampowered.com/search/?developer=Talvane");
+    public static string Twitter { get; set; } = Setting("SPHERIQ_LINK_TWITTER", "https://twitter.com/talvane");
+    public static string Discord { get; set; } = Setting("SPHERIQ_LINK_DISCORD", "https://discord.gg/talvane");
+    public static string Rate { get; set; } = Setting("SPHERIQ_LINK_RATE", "market://details?id=com.talvane.spheriq");
+    public static string Spheriq { get; set; } = Setting("SPHERIQ_LINK_OTHER_GAME", "market://details?id=com.talvane.puzzle");
+
+    static string Setting(string name, string fallback) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } v ? v : fallback;
+}
+
+/// <summary>The screen the game opens on: the globe is hidden while it is up.</summary>
+public sealed class TitleMenu : Component
+{
+    public void Open()
+    {
+        gameObject.SetActive(true);
+        var control = GameControl.Instance!;
+        control.PlayGame(true);
+        control.UserInterface?.MainDisplay?.SetActive(false);
+    }
+
+    public void Close()
+    {
+        var control = GameControl.Instance!;
+        control.PlayGame(false);
+        control.UserInterface?.MainDisplay?.SetActive(true);
+        StartCoroutine(CloseNextFrame());
+    }
+
+    IEnumerator CloseNextFrame()
+    {
+        yield return null;
+        gameObject.SetActive(false);
+    }
+
+    public void YouTube() => Application.OpenURL(Links.YouTube);
+    public void Steam() => Application.OpenURL(Links.Steam);
+    public void Twitter() => Application.OpenURL(Links.Twitter);
+    public void Discord() => Application.OpenURL(Links.Discord);
+    public void Rate() => Application.OpenURL(Links.Rate);
+    public void Spheriq() => Application.OpenURL(Links.Spheriq);
+}
