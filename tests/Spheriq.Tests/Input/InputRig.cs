@@ -117,10 +117,12 @@ sealed class InputRig
     /// <summary>One frame with these keys and buttons held at the pointer.</summary>
     public void Frame(params KeyCode[] held) => Frame(Vector2.Zero, held);
 
-    public void Frame(Vector2 wheel, params KeyCode[] held)
+    public void Frame(Vector2 wheel, params KeyCode[] held) => Frame(Dt, wheel, held);
+
+    public void Frame(float dt, Vector2 wheel, params KeyCode[] held)
     {
         EngineInput.Feed(held, Pointer, wheel);
-        Scene.Frame(Dt);
+        Scene.Frame(dt);
     }
 
     /// <summary>Frames with nothing held for about this long.</summary>
