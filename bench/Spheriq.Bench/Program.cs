@@ -9,6 +9,7 @@ public static class Program
     static readonly Dictionary<string, Action<Options>> s_Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["grids"] = GridBench.Run,
+        ["pick"] = PickBench.Run,
     };
 
     public static int Main(string[] args)
