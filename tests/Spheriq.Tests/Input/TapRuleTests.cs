@@ -267,4 +267,29 @@ public class TapRuleTests
         rig.Frame();
         Assert.All(rig.Neighbours(t), n => Assert.Equal(0f, rig.Texel(n).a));
     }
+
+    [Fact]
+    public void MarksOfAnOldFieldDoNotReachIntoASmallerNewOne()
+    {
+        var rig = new InputRig(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.large);
+        rig.Game.Control.HoverHighlight = true;
+        int high = rig.FacingTiles().Max();
+        Assert.True(high > 100);
+        rig.Active(0);
+        rig.Click(high);
+        Assert.Equal(State.revealed, rig.State(high));
+        rig.Pointer = rig.ScreenPoint(high);
+        rig.Frame(KeyCode.Mouse2);
+
+        rig.Globe.Size = MineGlobe.GlobeSize.small;
+        rig.Globe.CreateNewMineGlobe();
+        Assert.True(rig.Globe.Tiles.Count <= high);
+        rig.Frame();
+        rig.Wait(0.5f);
+
+        int t = rig.FrontTile();
+        rig.Pointer = rig.ScreenPoint(t);
+        rig.Frame();
+        Assert.All(rig.Neighbours(t), n => Assert.Equal(1f, rig.Texel(n).a));
+    }
 }
