@@ -49,6 +49,8 @@ sealed class InputRig
         SpheriqInput.InvertZoom = SpheriqInput.DisableZoom = false;
         Screen.Report(Width, Height, new Resolution(1920, 1080, 60));
         Screen.fullScreen = false;
+        Screen.fullScreenMode = FullScreenMode.Windowed;
+        Screen.TakeRequest();
 
         Game = SceneSetup.Build(new Scene());
         var cameraObject = Scene.CreateObject("Camera");
