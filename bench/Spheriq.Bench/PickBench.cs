@@ -1,59 +1,69 @@
-using System.Diagnostics;
 using System.Numerics;
+using Talvane.Control;
+using Talvane.Control.Input;
 using Talvane.Engine;
-using Talvane.Generation;
 using Talvane.Geometry;
+using Talvane.Minesweeper;
 
 namespace Spheriq.Bench;
 
-/// <summary>One pick (camera ray against the globe's collider) on the largest globe.</summary>
+/// <summary>Picking a tile under the pointer: the first pick after a new mesh, then steady picks.</summary>
 public static class PickBench
 {
     public static void Run(Options options)
     {
-        int picks = options.Int("picks", 2000);
-        var grid = CreateSubdevidedIcosTileGrid.NewGrid(5);
-        grid.CaculateTriNeighbours();
-        var mesh = GridMesh.SubdevidedIcosoheadronMesh(grid);
-        var scene = new Scene();
-        Screen.Report(1280, 800, new Resolution(1920, 1080, 60));
-        var globe = scene.CreateObject("Globe");
-        globe.layer = 9;
-        globe.transform.localScale = new Vector3(100);
-        var collider = globe.AddComponent<MeshCollider>();
-        collider.sharedMesh = mesh;
-        var cam = scene.CreateObject("Camera").AddComponent<Camera>();
-        cam.transform.position = new Vector3(0, 0, -300);
-
-        var build = Stopwatch.StartNew();
-        Physics.Raycast(cam.ScreenPointToRay(new Vector2(640, 400)), out _, 10000, 1 << 9);
-        double buildMs = build.Elapsed.TotalMilliseconds;
-
-        var rng = new Xoshiro128(11);
-        var times = new List<double>(picks);
-        int hits = 0;
-        for (int i = 0; i < picks; i++)
+        int picks = Math.Max(100, options.Int("picks", 2000));
+        foreach (var shape in new[] { TileGrid.Shape.hexagon, TileGrid.Shape.triangle, TileGrid.Shape.square })
         {
-            var p = new Vector2(340 + (rng.NextFloat() * 600), 100 + (rng.NextFloat() * 600));
-            var ray = cam.ScreenPointToRay(p);
-            long t0 = Stopwatch.GetTimestamp();
-            if (Physics.Raycast(ray, out _, 10000, 1 << 9))
+            foreach (var size in new[] { MineGlobe.GlobeSize.small, MineGlobe.GlobeSize.collosal })
             {
-                hits++;
+                Measure.Print(MeasureOne(shape, size, picks));
             }
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        times.Sort();
-        Measure.Print(new
+    }
+
+    static Dictionary<string, object> MeasureOne(TileGrid.Shape shape, MineGlobe.GlobeSize size, int picks)
+    {
+        Singleton<GameControl>.ResetForNewScene();
+        Singleton<MouseInput>.ResetForNewScene();
+        EventManager.Clear();
+        Screen.Report(800, 600, new Resolution(1920, 1080, 60));
+        var game = SceneSetup.Build(new Scene());
+        var cameraObject = game.Scene.CreateObject("Camera");
+        cameraObject.transform.position = new Vector3(0, 0, -300);
+        var input = InputSetup.Wire(game, cameraObject.AddComponent<Camera>());
+        game.Globe.TileShape = shape;
+        game.Globe.Size = size;
+        game.Globe.CreateNewMineGlobe();
+        game.Scene.Frame(1f / 30f);
+        // A finished globe: a tap picks its tile and then stops, so only the pick is timed.
+        game.Globe.SetGlobeState(MineGlobe.GlobeState.display);
+
+        var rng = new Xoshiro128(7);
+        var points = Enumerable.Range(0, picks)
+            .Select(_ => new Vector2(250 + (rng.NextFloat() * 300), 150 + (rng.NextFloat() * 300))).ToArray();
+
+        var first = System.Diagnostics.Stopwatch.StartNew();
+        input.Control.Reveal(points[0]);
+        first.Stop();
+
+        var (ms, bytes) = Measure.Median(7, () =>
         {
-            bench = "pick",
-            globe = "triangle collosal",
-            triangles = mesh.TriangleSpan.Length / 3,
-            picks,
-            hits,
-            firstPickWithBuildMs = buildMs,
-            medianMs = times[times.Count / 2],
-            p99Ms = times[(int)(times.Count * 0.99)],
+            foreach (var p in points)
+            {
+                input.Control.Reveal(p);
+            }
         });
+        game.Scene.Quit();
+        return new Dictionary<string, object>
+        {
+            ["suite"] = "pick",
+            ["shape"] = shape.ToString(),
+            ["size"] = size.ToString(),
+            ["tiles"] = game.Globe.Tiles.Count,
+            ["firstPickMs"] = Math.Round(first.Elapsed.TotalMilliseconds, 3),
+            ["pickUs"] = Math.Round(ms * 1000.0 / picks, 3),
+            ["pickBytes"] = bytes / picks,
+        };
     }
 }

@@ -176,6 +176,10 @@ internal sealed class TriangleBvh
         return enter <= exit;
     }
 
+    // How far outside a triangle, in barycentric units, a hit still counts. Two triangles that share
+    // an edge then overlap a little, so a ray through the edge cannot slip between them to the far side.
+    const float EdgeTolerance = 1e-5f;
+
     // Möller–Trumbore, both faces.
     bool HitsTriangle(int t, Vector3 o, Vector3 d, out float dist)
     {
@@ -190,13 +194,13 @@ internal sealed class TriangleBvh
         float invDet = 1f / det;
         Vector3 s = o - m_V0[t];
         float u = Vector3.Dot(s, p) * invDet;
-        if (u < 0f || u > 1f)
+        if (u < -EdgeTolerance || u > 1f + EdgeTolerance)
         {
             return false;
         }
         Vector3 q = Vector3.Cross(s, e1);
         float v = Vector3.Dot(d, q) * invDet;
-        if (v < 0f || u + v > 1f)
+        if (v < -EdgeTolerance || u + v > 1f + EdgeTolerance)
         {
             return false;
         }

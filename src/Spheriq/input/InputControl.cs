@@ -44,6 +44,9 @@ public sealed class InputControl : Component
         }
     }
 
+    // A new field may be smaller than the one a remembered mark was on; its tile is then gone.
+    bool OnField(int tile) => tile >= 0 && tile < globe!.Tiles.Count;
+
     bool IsTile(Vector2 screenPosition, out int tile)
     {
         tile = -1;
@@ -250,7 +253,7 @@ public sealed class InputControl : Component
         {
             if (tile != m_HoverHighlight)
             {
-                if (m_HoverHighlight != -1)
+                if (OnField(m_HoverHighlight))
                 {
                     globe.HoverHighlight(m_HoverHighlight, false);
                 }
@@ -259,7 +262,7 @@ public sealed class InputControl : Component
             }
             return;
         }
-        if (m_HoverHighlight != -1)
+        if (OnField(m_HoverHighlight))
         {
             globe.HoverHighlight(m_HoverHighlight, false);
         }
@@ -376,11 +379,11 @@ public sealed class InputControl : Component
         {
             return;
         }
-        if (m_LastHighlight != -1)
+        if (m_LastHighlight != -1 && OnField(m_LastHighlight))
         {
             globe.Highlight(false, m_LastHighlight);
         }
-        if (m_Highlight != -1)
+        if (m_Highlight != -1 && OnField(m_Highlight))
         {
             globe.Highlight(true, m_Highlight);
         }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Talvane.Control;
+using Talvane.Control.Input;
+using Talvane.Engine;
+using Xunit;
+using static Talvane.Control.Input.SpheriqInput;
+using EngineInput = Talvane.Engine.Input;
+
+namespace Spheriq.Tests.Input;
+
+public class KeyBindingTests : IDisposable
+{
+    public KeyBindingTests()
+    {
+        EngineInput.Reset();
+        ResetToDefaults();
+    }
+
+    public void Dispose()
+    {
+        EngineInput.Reset();
+        ResetToDefaults();
+        InvertZoom = DisableZoom = SingleTapMode = InvertTap = false;
+    }
+
+    static void Hold(params KeyCode[] keys) => EngineInput.Feed(keys, Vector2.Zero, Vector2.Zero);
+
+    [Theory]
+    [InlineData(KeyBinding.Reveal, 323, 114)]
+    [InlineData(KeyBinding.Flag, 324, 102)]
+    [InlineData(KeyBinding.AreaReveal, 325, 120)]
+    [InlineData(KeyBinding.RotateUp, 119, 273)]
+    [InlineData(KeyBinding.RotateDown, 115, 274)]
+    [InlineData(KeyBinding.RotateLeft, 97, 276)]
+    [InlineData(KeyBinding.RotateRight, 100, 275)]
+    [InlineData(KeyBinding.RotateClockwise, 101, 0)]
+    [InlineData(KeyBinding.RotateAntiClockwise, 113, 0)]
+    [InlineData(KeyBinding.ZoomIn, 61, 270)]
+    [InlineData(KeyBinding.ZoomOut, 45, 269)]
+    [InlineData(KeyBinding.ToggleFullscreen, 292, 0)]
+    public void DefaultKeysAreTheEngineCodesOfTheTable(KeyBinding binding, int primary, int alternative)
+    {
+        Assert.Equal(primary, (int)GetPrimaryBinding(binding));
+        Assert.Equal(alternative, (int)GetAlternativeBinding(binding));
+        Assert.Equal(binding, Enum.Parse<KeyBinding>(binding.ToString()));
+    }
+
+    [Fact]
+    public void EitherKeyOfAnActionCountsAndRebindingOneLeavesTheOther()
+    {
+        Hold(KeyCode.W);
+        Assert.True(GetKey(KeyBinding.RotateUp));
+        Assert.True(GetKeyDown(KeyBinding.RotateUp));
+        Hold(KeyCode.UpArrow);
+        Assert.True(GetKey(KeyBinding.RotateUp));
+        Assert.True(GetKeyDown(KeyBinding.RotateUp));
+        Assert.True(GetKeyUp(KeyBinding.RotateUp));
+
+        SetPrimaryBinding(KeyBinding.RotateUp, KeyCode.K);
+        Hold(KeyCode.W);
+        Assert.False(GetKey(KeyBinding.RotateUp));
+        Hold(KeyCode.K);
+        Assert.True(GetKeyDown(KeyBinding.RotateUp));
+        Hold(KeyCode.K);
+        Assert.True(GetKey(KeyBinding.RotateUp));
+        Assert.False(GetKeyDown(KeyBinding.RotateUp));
+        Hold(KeyCode.UpArrow);
+        Assert.True(GetKey(KeyBinding.RotateUp));
+    }
+
+    [Fact]
+    public void AnAlternativeOfNoneNeverFires()
+    {
+        Hold(KeyCode.None, KeyCode.E);
+        Assert.True(GetKey(KeyBinding.RotateClockwise));
+        SetPrimaryBinding(KeyBinding.RotateClockwise, KeyCode.None);
+        Hold(KeyCode.None);
+        Assert.False(GetKey(KeyBinding.RotateClockwise));
+        Assert.False(GetKeyDown(KeyBinding.RotateClockwise));
+        Hold();
+        Assert.False(GetKeyUp(KeyBinding.RotateClockwise));
+    }
+
+    [Fact]
+    public void ResetRestoresEveryKeyAndKeepsTheFlags()
+    {
+        foreach (var b in Enum.GetValues<KeyBinding>())
+        {
+            SetPrimaryBinding(b, KeyCode.Z);
+            SetAlternativeBinding(b, KeyCode.Y);
+        }
+        InvertZoom = DisableZoom = true;
+        SetAllBindings(new PlayerControls(true, true));
+
+        ResetToDefaults();
+        foreach (var b in Enum.GetValues<KeyBinding>())
+        {
+            Assert.Equal(m_PrimaryDefault[b], GetPrimaryBinding(b));
+            Assert.Equal(m_AlternativeDefault[b], GetAlternativeBinding(b));
+        }
+        Assert.True(InvertZoom && DisableZoom && SingleTapMode && InvertTap);
+        Assert.Equal(new PlayerControls(true, true), GetAllBindings());
+    }
+
+    [Fact]
+    public void TheControllerResetsTheControls()
+    {
+        var rig = new InputRig();
+        SetPrimaryBinding(KeyBinding.ZoomIn, KeyCode.I);
+        rig.Game.Control.ResetControls();
+        Assert.Equal(KeyCode.Equals, GetPrimaryBinding(KeyBinding.ZoomIn));
+    }
+}
