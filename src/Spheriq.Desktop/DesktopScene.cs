@@ -1,29 +1,37 @@
 using System.Numerics;
 using Talvane.Control;
+using Talvane.Control.Input;
 using Talvane.Engine.UI;
 using Talvane.Geometry;
 using E = Talvane.Engine;
 
 namespace Spheriq.Desktop;
 
-/// <summary>The game's scene plus what only a window needs: the camera and the widget event system.</summary>
+/// <summary>The game's scene plus what only a window needs: the camera, input wiring and the widget event system.</summary>
 static class DesktopScene
 {
-    public static GameScene Build(E.Scene scene, string? benchShape)
+    public const float CameraDistance = 320f;
+
+    public static (GameScene game, InputScene input) Build(E.Scene scene, string? benchShape)
     {
+        // Widgets see a click before the globe does.
         scene.CreateObject("Event system").AddComponent<EventSystem>();
         var camObject = scene.CreateObject("Main camera");
         var cam = camObject.AddComponent<E.Camera>();
         E.Camera.main = cam;
         cam.fieldOfView = 60;
-        camObject.transform.position = new Vector3(0, 0, -300);
+        camObject.transform.position = new Vector3(0, 0, -CameraDistance);
         var game = SceneSetup.Build(scene);
+        var input = InputSetup.Wire(game, cam);
         if (benchShape is not null)
         {
+            // Start-up runs on the first frame; the benchmark then plays on a colossal globe.
+            scene.Frame(0);
             game.Globe.TileShape = Enum.Parse<TileGrid.Shape>(benchShape);
             game.Globe.Size = Talvane.Minesweeper.MineGlobe.GlobeSize.collosal;
             game.Globe.CreateNewMineGlobe();
+            game.Screens.TitleMenu.Close();
         }
-        return game;
+        return (game, input);
     }
 }

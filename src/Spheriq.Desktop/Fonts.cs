@@ -12,7 +12,7 @@ namespace Spheriq.Desktop;
 /// </summary>
 sealed class Fonts : IDisposable
 {
-    const int BaseSize = 40;
+    const int BaseSize = 64;
 
     sealed class Face(string name, string? path)
     {

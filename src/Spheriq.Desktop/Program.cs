@@ -104,7 +104,7 @@ public static class Program
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
         var widgets = new WidgetRenderer(fonts);
-        var game = DesktopScene.Build(new E.Scene(), o.BenchShape);
+        var (game, _) = DesktopScene.Build(new E.Scene(), o.BenchShape);
         var scene = game.Scene;
 
         int frame = 0;
@@ -139,6 +139,13 @@ public static class Program
                 renderer.Draw(scene, cam);
             }
             widgets.Draw(scene);
+            if (frame == 2 && Environment.GetEnvironmentVariable("SPHERIQ_DUMP_WIDGETS") is not null)
+            {
+                foreach (var w in Talvane.Engine.UI.Widget.InDrawOrder(scene))
+                {
+                    Console.Error.WriteLine($"{w.GetType().Name} {w.name} visible={w.Visible} rect={w.ScreenRect}");
+                }
+            }
             frame++;
             bool last = o.Frames >= 0 && frame >= o.Frames;
             if (shot is not null || (last && o.Screenshot is not null))
@@ -175,6 +182,8 @@ public static class Program
 
     static void Save(string path)
     {
+        // Widgets are batched; draw the batch before reading the screen back.
+        Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

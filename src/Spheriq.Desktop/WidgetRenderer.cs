@@ -23,8 +23,14 @@ sealed class WidgetRenderer(Fonts fonts)
             bool hot = w == hovered && w.interactable;
             switch (w)
             {
+                case Talvane.UI.ModeToggle:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    break;
                 case Panel:
                     Raylib.DrawRectangleRec(rect, col);
+                    break;
+                case Talvane.Engine.UI.Image img when img.sprite.Length > 0:
+                    Icons.Draw(img.sprite, rect, col);
                     break;
                 case Talvane.Engine.UI.Image img:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * Math.Clamp(img.fillAmount, 0, 1), r.height), col);

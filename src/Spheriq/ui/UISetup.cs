@@ -34,6 +34,11 @@ public static class UISetup
 
         // HUD along the top edge.
         var hud = scene.CreateObject("HUD", root);
+        var bar = scene.CreateObject("Top bar", hud.transform).AddComponent<Panel>();
+        bar.anchor = Anchor.Top;
+        bar.size = new Vector2(4000, 68);
+        bar.color = new Color(0.05f, 0.06f, 0.1f, 0.55f);
+        bar.raycastTarget = false;
         var time = Label(scene, hud, "Clock", Anchor.TopLeft, new Vector2(16, 12), new Vector2(130, 44), "00000", 30);
         var mines = Label(scene, hud, "Mines", Anchor.TopLeft, new Vector2(156, 12), new Vector2(110, 44), "0000", 30);
         var toggleObject = scene.CreateObject("Tap or flag", hud.transform);
@@ -44,6 +49,7 @@ public static class UISetup
         picture.offset = new Vector2(6, 6);
         picture.color = Color.White;
         toggle.ActiveImage = picture;
+        picture.sprite = toggle.IsOn ? toggle.OptionA : toggle.OptionB;
         var menu = AddButton(scene, hud, "Menu", Anchor.TopRight, new Vector2(-16, 10), new Vector2(110, 48), "Menu");
         var reset = AddButton(scene, hud, "New game", Anchor.TopRight, new Vector2(-136, 10), new Vector2(110, 48), "New");
         var undoIcon = Counter(scene, hud, "Defusers", new Vector2(-262, 10), "defuser");
@@ -53,12 +59,12 @@ public static class UISetup
         hud.SetActive(false);
 
         // The loading bar, low in the middle; its bar shows only after a short wait.
-        if (loadingBar.m_Bar is { } bar)
+        if (loadingBar.m_Bar is { } progress)
         {
-            bar.anchor = Anchor.Bottom;
-            bar.offset = new Vector2(0, -70);
-            bar.size = new Vector2(420, 16);
-            bar.color = AccentColor;
+            progress.anchor = Anchor.Bottom;
+            progress.offset = new Vector2(0, -70);
+            progress.size = new Vector2(420, 16);
+            progress.color = AccentColor;
         }
 
         // Power-up question.
