@@ -9,7 +9,7 @@ namespace Spheriq.Desktop;
 /// <summary>
 /// The desktop program: a resizable window titled "Spheriq" in which the engine's scene runs.
 /// Flags: --data-dir DIR; --screenshot FILE --frames N (draw N frames, save a PNG, quit);
-/// --input-script FILE (timed input instead of the window's); --size WxH.
+/// --input-script FILE (timed input instead of the window's); --size WxH; --seed N (repeat a run).
 /// </summary>
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
         public string? InputScript;
         public int Width = 1280, Height = 800;
         public string? BenchShape;
+        public int? Seed;
         public int BenchFrames;
     }
 
@@ -34,7 +35,7 @@ public static class Program
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
         {
             Console.Error.WriteLine("spheriq: " + e.Message);
-            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH]");
+            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N]");
             return 2;
         }
         if (o.DataDir is not null)
@@ -75,6 +76,7 @@ public static class Program
                     o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
                     break;
                 case "--bench-shape": o.BenchShape = args[++i]; break;
+                case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
@@ -99,6 +101,11 @@ public static class Program
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         E.Application.UrlOpener = Platform.OpenUrl;
+        if (o.Seed is { } seed)
+        {
+            // The same seed and script replay the same game: fields, effects and all.
+            E.Random.InitState(seed);
+        }
         ReportScreen();
 
         var fonts = new Fonts();

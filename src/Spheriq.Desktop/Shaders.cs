@@ -82,12 +82,15 @@ static class Shaders
             // Tile-centred coordinates turned to screen axes: x right, y down; about 1 at the tile's side.
             vec2 screen = -localUV.x * glyphAxes.xy + localUV.y * glyphAxes.zw;
             vec2 local = vec2(screen.x, -screen.y) * 8.0;
-            float light = 0.45 + 0.55 * max(dot(normalize(normal), normalize(lightDir)), 0.0);
+            float lambert = max(dot(normalize(normal), normalize(lightDir)), 0.0);
+            float light = 0.45 + 0.55 * lambert;
 
             vec3 covered = coveredColor.rgb * (0.85 + 0.35 * smoothstep(0.0, 0.35, d));
             covered += vec3(0.18) * (1.0 - smoothstep(0.06, 0.22, d));   // raised rim
             vec3 col;
             if (r && !g && !b) {
+                // Open tiles lie flat and evenly lit, so they read as open wherever they are.
+                light = 0.85 + 0.15 * lambert;
                 col = openColor.rgb;
                 vec4 n = texture(texture1, numberUV + local * glyphScale);
                 float cell = floor(numberUV.x * 5.0) + 5.0 * floor(numberUV.y * 5.0);

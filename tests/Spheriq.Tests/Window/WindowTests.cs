@@ -1,0 +1,181 @@
+using System.Numerics;
+using Talvane.Control;
+using Talvane.Generation;
+using Talvane.Minesweeper;
+using Xunit;
+
+namespace Spheriq.Tests.Window;
+
+/// <summary>The real program in a real window (a virtual screen without a display), judged by its screenshots.</summary>
+public class WindowTests
+{
+    // Layout of the screens at 1280 x 800 (see the screens' set-up).
+    static readonly Vector2 Play = new(640, 360);
+    static readonly Vector2 Centre = new(640, 400);
+    static readonly Vector2 NewGame = new(1089, 34);
+    const float CameraDistance = 320f;
+
+    static string Folder(string name)
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    static string Script(string dir, params string[] lines)
+    {
+        string path = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    static int Brightness((int r, int g, int b) p) => (p.r + p.g + p.b) / 3;
+
+    [Fact]
+    public void StartsOnTheTitleMenuWithTheGlobeHidden()
+    {
+        string dir = Folder("title");
+        string shot = Path.Combine(dir, "title.png");
+        var run = DesktopProgram.Run(Path.Combine(dir, "data"), "--screenshot", shot, "--frames", "8");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var img = DesktopProgram.Load(shot);
+        Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (img.Width, img.Height));
+        // The play button is orange, and below the menu there is only sky, no globe.
+        var play = DesktopProgram.At(img, (int)Play.X - 100, (int)Play.Y);
+        Assert.True(play.r > 200 && play.g is > 80 and < 150 && play.b < 90, $"play button colour {play}");
+        for (int y = 500; y < 700; y += 20)
+        {
+            Assert.True(Brightness(DesktopProgram.At(img, 640, y)) < 60, $"globe visible at y {y}");
+        }
+        // The title's letters are drawn.
+        int lit = 0;
+        for (int y = 160; y < 260; y++)
+        {
+            for (int x = 440; x < 840; x++)
+            {
+                lit += Brightness(DesktopProgram.At(img, x, y)) > 200 ? 1 : 0;
+            }
+        }
+        Assert.True(lit > 2000, $"title pixels {lit}");
+    }
+
+    [Fact]
+    public void AClickOpensTilesWhereTheSaveFileSaysAndARightClickFlags()
+    {
+        string dir = Folder("play");
+        string data = Path.Combine(dir, "data");
+        string shot = Path.Combine(dir, "play.png");
+        var script = Script(dir,
+            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
+            // Right clicks around the opened patch: some land on covered tiles.
+            "2.0 click Mouse1 770 400",
+            "2.2 click Mouse1 510 400",
+            "2.4 click Mouse1 640 270",
+            "2.6 click Mouse1 640 530",
+            "3.0 move 900 200",
+            $"3.4 screenshot {shot}",
+            "3.5 quit");
+        var run = DesktopProgram.Run(data, "--input-script", script, "--seed", "20261223");
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
+        var snap = SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey);
+        Assert.Equal(MineGlobe.GlobeState.active, snap.state);
+        var grid = CreateIcosTileGrid.NewGrid((uint)snap.size + 2);
+        Assert.Equal(grid.tiles.Count, snap.tileStates.Length);
+        var mine = new bool[grid.tiles.Count];
+        foreach (int m in snap.mines)
+        {
+            mine[m] = true;
+        }
+
+        var img = DesktopProgram.Load(shot);
+        float tan = MathF.Tan(MathF.PI / 6);
+        float aspect = (float)DesktopProgram.Width / DesktopProgram.Height;
+        int open = 0, covered = 0, numbered = 0, blank = 0, flags = 0;
+        var openGround = new List<int>();
+        var coveredGround = new List<int>();
+        foreach (var tile in grid.tiles)
+        {
+            Vector3 n = Vector3.Transform(tile.vector, snap.rotation);
+            var state = snap.tileStates[tile.id];
+            if (n.Z > (state == MineTile.State.flagged ? -0.6f : -0.8f))
+            {
+                continue; // only tiles that face the camera
+            }
+            Vector3 p = n * 100f - new Vector3(0, 0, -CameraDistance);
+            int sx = (int)((p.X / (p.Z * tan * aspect) + 1) * 0.5f * DesktopProgram.Width);
+            int sy = (int)((1 - ((p.Y / (p.Z * tan)) + 1) * 0.5f) * DesktopProgram.Height);
+            if (sy < 80)
+            {
+                continue; // under the top bar
+            }
+            int around = tile.tiles.Count(t => t is not null && mine[t.id]);
+            // The tile's ground a little off its centre, where no number is: the lightest of four
+            // samples (numbers and outlines are darker).
+            int ground = new[] { (12, 12), (-12, 12), (12, -12), (-12, -12) }
+                .Max(o => Brightness(DesktopProgram.At(img, sx + o.Item1, sy + o.Item2)));
+            var glyph = Enumerable.Range(-8, 17).SelectMany(dx => Enumerable.Range(-8, 17).Select(dy => DesktopProgram.At(img, sx + dx, sy + dy)))
+                .Count(c => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b)) > 80);
+            switch (state)
+            {
+                case MineTile.State.revealed:
+                    open++;
+                    openGround.Add(ground);
+                    if (around > 0)
+                    {
+                        numbered++;
+                        Assert.True(glyph > 6, $"tile {tile.id} shows no number {around}");
+                    }
+                    else
+                    {
+                        blank++;
+                        Assert.True(glyph == 0, $"blank tile {tile.id} shows a mark");
+                    }
+                    break;
+                case MineTile.State.covered:
+                    covered++;
+                    coveredGround.Add(ground);
+                    break;
+                case MineTile.State.flagged:
+                    flags++;
+                    var flagPixels = Enumerable.Range(-16, 33).SelectMany(dx => Enumerable.Range(-16, 33).Select(dy => DesktopProgram.At(img, sx + dx, sy + dy)))
+                        .Count(c => c.r > 100 && c.r > 2 * c.g && c.r > 2 * c.b);
+                    Assert.True(flagPixels > 20, $"flag of tile {tile.id} not drawn");
+                    break;
+            }
+        }
+        Assert.True(open > 3 && covered > 3 && numbered > 0 && blank > 0, $"open {open}, covered {covered}, numbered {numbered}, blank {blank}");
+        // Every open tile is lighter than every covered one: the two are told apart at a glance.
+        Assert.True(openGround.Min() > coveredGround.Max() + 10, $"open {string.Join(",", openGround)} covered {string.Join(",", coveredGround)}");
+        Assert.True(flags > 0, "no flag on the camera side");
+    }
+
+    [Fact]
+    public void ChineseTextIsDrawnInItsLabel()
+    {
+        string dir = Folder("chinese");
+        string shot = Path.Combine(dir, "question.png");
+        var script = Script(dir,
+            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
+            $"2.0 click Mouse0 {NewGame.X} {NewGame.Y}",
+            $"2.4 screenshot {shot}",
+            "2.5 quit");
+        var run = DesktopProgram.Run(Path.Combine(dir, "data"), "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("Droid Sans Fallback' not found", run.Output, StringComparison.Ordinal);
+        var img = DesktopProgram.Load(shot);
+        // The question's label: a 560 x 100 box near the top of the centred popup.
+        int lit = 0;
+        for (int y = 294; y < 394; y++)
+        {
+            for (int x = 360; x < 920; x++)
+            {
+                lit += Brightness(DesktopProgram.At(img, x, y)) > 180 ? 1 : 0;
+            }
+        }
+        Assert.True(lit > 1500, $"question pixels {lit}");
+    }
+}
