@@ -13,6 +13,7 @@ public static class Program
         ["flood"] = FloodBench.Run,
         ["saves"] = SaveBench.Run,
         ["pick"] = PickBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)

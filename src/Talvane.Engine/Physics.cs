@@ -57,6 +57,7 @@ internal sealed class TriangleBvh
     const int LeafSize = 4;
     readonly Vector3[] m_V0, m_E1, m_E2;
     readonly int[] m_Order;
+    float[]? m_Keys;
     // Per node: bounds, and either children (left, right) or a leaf range (start, count with count > 0).
     readonly List<Vector3> m_Min = [], m_Max = [];
     readonly List<int> m_Left = [], m_Right = [], m_Start = [], m_Count = [];
@@ -113,7 +114,13 @@ internal sealed class TriangleBvh
         }
         Vector3 ext = cmax - cmin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        Array.Sort(m_Order, start, count, Comparer<int>.Create((a, b) => Axis(centre[a], axis).CompareTo(Axis(centre[b], axis))));
+        // Sort by plain float keys: much faster than a comparison delegate on big meshes.
+        var keys = m_Keys ??= new float[m_Order.Length];
+        for (int i = start; i < start + count; i++)
+        {
+            keys[i] = Axis(centre[m_Order[i]], axis);
+        }
+        Array.Sort(keys, m_Order, start, count);
         int half = count / 2;
         int left = Build(start, half, centre, lo, hi);
         int right = Build(start + half, count - half, centre, lo, hi);

@@ -11,7 +11,7 @@ namespace Talvane.UI;
 /// </summary>
 public static class UISetup
 {
-    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.88f);
+    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.97f);
     public static readonly Color ButtonColor = new(0.2f, 0.24f, 0.34f, 0.95f);
     public static readonly Color AccentColor = new(0.94921875f, 0.4453125f, 0.17578125f, 1f);
 
@@ -116,7 +116,7 @@ public static class UISetup
         popupPanel.color = PanelColor;
         var question = Label(scene, popupObject, "Text", Anchor.Top, new Vector2(0, 24), new Vector2(560, 100), "", 26);
         var hideObject = scene.CreateObject("Ask again", popupObject.transform);
-        var hide = new Toggle { anchor = Anchor.Center, offset = new Vector2(0, 36), size = new Vector2(260, 40), label = "Don't ask again", color = ButtonColor };
+        var hide = new Toggle { anchor = Anchor.Center, offset = new Vector2(0, 18), size = new Vector2(260, 40), label = "Don't ask again", color = ButtonColor };
         hideObject.Attach(hide);
         var popup = new ConformationPopup { questionText = question, hideUI = hideObject, hideToggle = hide };
         popupObject.Attach(popup);
