@@ -232,6 +232,9 @@ public sealed partial class GameControl
         {
             return;
         }
+        // The file stores a countdown as a lost game, so the loss is taken and recorded now, once:
+        // whether the app comes back or is killed, the stored game and the statistics agree.
+        globe?.LoseCountdown();
         SaveFiles.Write(SaveFiles.GameInfo, m_EncriptKey, GetSnapShot());
     }
 

@@ -248,6 +248,21 @@ public sealed partial class MineGlobe
         ApplyMask();
     }
 
+    /// <summary>Lose a game in its countdown at once, without the explosion sequence.</summary>
+    public void LoseCountdown()
+    {
+        if (m_State != GlobeState.countDown)
+        {
+            return;
+        }
+        if (m_Detonation is not null)
+        {
+            StopCoroutine(m_Detonation);
+            m_Detonation = null;
+        }
+        DetonateImmediately();
+    }
+
     /// <summary>Show or hide the globe. Leaving the game during the countdown loses it.</summary>
     public void Visible(bool visible)
     {
@@ -257,17 +272,11 @@ public sealed partial class MineGlobe
         }
         if (m_State == GlobeState.countDown)
         {
-            if (m_Detonation is not null)
-            {
-                StopCoroutine(m_Detonation);
-                m_Detonation = null;
-            }
-            DetonateImmediately();
+            LoseCountdown();
         }
         else if (m_State == GlobeState.exploded)
         {
-            // A game stored during its countdown comes back exploded with its loss not yet
-            // recorded; a game whose loss was recorded only shows its mines again.
+            // A lost game shows all its mines exploded; its loss is recorded only if it was not yet.
             DetonateImmediately(recordLoss: !LossRecorded);
         }
         m_FireworksControl?.StopShowSoft();

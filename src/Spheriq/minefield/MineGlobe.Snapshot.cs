@@ -76,5 +76,8 @@ public sealed partial class MineGlobe
         LayMines(snapshot.mines);
         m_State = snapshot.state;
         SetStates(snapshot.tileStates);
+        // A stored lost game had its loss recorded before it was written (a game saved during its
+        // countdown is lost at that moment), so showing it again must not record it twice.
+        LossRecorded = snapshot.state == GlobeState.exploded;
     }
 }

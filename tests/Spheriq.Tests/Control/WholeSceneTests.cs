@@ -1,0 +1,171 @@
+using System.Numerics;
+using Talvane.Achievements;
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Geometry;
+using Talvane.Minesweeper;
+using Talvane.Records;
+using Talvane.Themes;
+using Xunit;
+
+namespace Spheriq.Tests.Control;
+
+/// <summary>The whole game built headless, started, played and restarted on one data folder.</summary>
+public class WholeSceneTests
+{
+    const float Dt = 1f / 30f;
+
+    /// <summary>A new run of the game: the scene is built and its start-up frame has run.</summary>
+    static GameScene Launch()
+    {
+        // A new process starts with an empty table; only the file may fill it.
+        StatsDatabase.SetStats(new StatisticsSave());
+        Singleton<GameControl>.ResetForNewScene();
+        EventManager.Clear();
+        var game = SceneSetup.Build(new Scene());
+        game.Scene.Frame(Dt);
+        return game;
+    }
+
+    static void Play(GameScene game, TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small)
+    {
+        var g = game.Globe;
+        g.TileShape = shape;
+        g.Size = size;
+        g.Density = MineGlobe.MineDensity.low;
+        g.Guaranteed = false;
+        g.CreateNewMineGlobe();
+        game.Screens.TitleMenu.Close();
+        game.Scene.Frame(Dt);
+        g.Reveal(0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (g.State != MineGlobe.GlobeState.active && clock.Elapsed.TotalSeconds < 30)
+        {
+            game.Scene.Frame(Dt);
+        }
+        Assert.Equal(MineGlobe.GlobeState.active, g.State);
+    }
+
+    [Fact]
+    public void StartUpAppliesAchievementsBeforeTheThemeThatNeedsThemAndSavesNothingMeanwhile()
+    {
+        var first = Launch();
+        first.Achievements.AwardAchievement(Achievement.ACH_WIN_HEX);
+        Assert.True(first.Themes.SetThemeSafe(Theme.Reference.Mercury)); // unlocked by that achievement
+        first.Control.SaveAchievements();
+        first.Control.SaveGamePrefrences();
+        first.Control.AddUndoCharges(3);
+
+        var second = Launch();
+        Assert.True(second.Control.GameLoaded);
+        Assert.True(second.Achievements.AchievementUnlocked(Achievement.ACH_WIN_HEX));
+        Assert.Equal(Theme.Reference.Mercury, second.Themes.m_CurrentTheme);
+        Assert.Equal(3, second.Control.UndoCharges);
+        Assert.Equal(0, second.Control.PrefrencesSaveRequests); // applying the theme and sound saved nothing
+        Assert.False(second.Control.blockStats);
+        // The game opens on the title menu with the globe hidden.
+        Assert.True(second.Control.InMenu);
+        Assert.False(second.GlobeRenderer.enabled);
+        Assert.Equal(MineGlobe.GlobeState.fresh, second.Globe.State);
+    }
+
+    [Fact]
+    public void AWonGameRecordsStatisticsAchievementsAndTheSummary()
+    {
+        var game = Launch();
+        Play(game);
+        var g = game.Globe;
+        for (int t = 0; t < g.Tiles.Count && g.State == MineGlobe.GlobeState.active; t++)
+        {
+            if (!g.Tiles[t].IsMine && g.GetTileState(t) != MineTile.State.revealed)
+            {
+                g.Reveal(t);
+            }
+        }
+        Assert.Equal(MineGlobe.GlobeState.victory, g.State);
+        var entry = StatsDatabase.Get(new GlobeType(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.small, MineGlobe.MineDensity.low, false));
+        Assert.Equal((1, 1, 1), (entry.Games, entry.Wins, entry.Consecutive));
+        Assert.True(entry.TimeSet);
+        Assert.True(game.Achievements.AchievementUnlocked(Achievement.ACH_WIN_HEX));
+        Assert.Single(game.Victory.Shown);
+        Assert.True(game.Victory.gameObject.activeSelf);
+        Assert.True(SaveFiles.Exists(SaveFiles.GameStat));
+    }
+
+    [Fact]
+    public void APauseWritesTheFilesOnlyWhenAMoveIsUnsaved()
+    {
+        var game = Launch();
+        game.Scene.Pause(true);
+        Assert.False(SaveFiles.Exists(SaveFiles.GameInfo));
+        Play(game);
+        game.Control.SaveDirty = true; // as the input does after a move
+        game.Scene.Pause(true);
+        Assert.True(SaveFiles.Exists(SaveFiles.GameInfo) && SaveFiles.Exists(SaveFiles.GamePref) && SaveFiles.Exists(SaveFiles.AchievementsFile));
+        File.Delete(SaveFiles.PathOf(SaveFiles.GameInfo));
+        game.Scene.Pause(true);
+        game.Scene.Pause(false);
+        Assert.False(SaveFiles.Exists(SaveFiles.GameInfo));
+    }
+
+    [Fact]
+    public void ANewRunOnTheSameFolderResumesTheGameInProgress()
+    {
+        var game = Launch();
+        Play(game, TileGrid.Shape.triangle, MineGlobe.GlobeSize.medium);
+        var g = game.Globe;
+        int flagged = Enumerable.Range(0, g.Tiles.Count).First(t => g.Tiles[t].IsMine);
+        g.Flag(flagged);
+        int question = Enumerable.Range(0, g.Tiles.Count).First(t => g.GetTileState(t) == MineTile.State.covered);
+        g.Flag(question);
+        g.ToggleQuestion(question);
+        game.Scene.Run(45, Dt); // the clock runs while active
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.7f, -0.2f, 0.1f);
+        g.GlobeRotation = rotation;
+        game.Themes.SetThemeSafe(Theme.Reference.ClassicRed);
+        game.Control.AddSafeRevealCharges(2);
+        var states = g.GetStates();
+        (int revealed, int flags, float time) before = (g.RevealedCount, g.Flagged, game.Control.GameTime);
+        game.Control.SaveDirty = true;
+        game.Scene.Quit();
+
+        var next = Launch();
+        var h = next.Globe;
+        Assert.Equal(MineGlobe.GlobeState.active, h.State);
+        Assert.Equal((TileGrid.Shape.triangle, MineGlobe.GlobeSize.medium), (h.TileShape, h.Size));
+        Assert.Equal(states, h.GetStates());
+        Assert.Equal((before.revealed, before.flags), (h.RevealedCount, h.Flagged));
+        // The clock is restored, then runs on through the start-up frame: the game is active.
+        Assert.InRange(next.Control.GameTime, before.time, before.time + (Dt * 1.01f));
+        Assert.Equal(g.GetMines(), h.GetMines());
+        Assert.True(Quaternion.Dot(rotation, h.GlobeRotation) > 0.9999f);
+        Assert.Equal(Theme.Reference.ClassicRed, next.Themes.m_CurrentTheme);
+        Assert.Equal(2, next.Control.SafeRevealCharges);
+        // Play goes on: the victory test still counts the restored tiles.
+        Assert.Equal(h.Blanks - h.RevealedCount, Enumerable.Range(0, h.Tiles.Count).Count(t => !h.Tiles[t].IsMine && h.GetTileState(t) != MineTile.State.revealed));
+    }
+
+    [Fact]
+    public void AGameSavedDuringItsCountdownComesBackExplodedWithItsLossRecordedOnce()
+    {
+        var game = Launch();
+        Play(game);
+        var g = game.Globe;
+        int mine = g.GetMines()[0];
+        g.Reveal(mine);
+        Assert.Equal(MineGlobe.GlobeState.countDown, g.State);
+        game.Control.SaveDirty = true;
+        game.Scene.Quit();
+        var type = new GlobeType(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.small, MineGlobe.MineDensity.low, false);
+        Assert.Equal((1, 0), (StatsDatabase.Get(type).Games, StatsDatabase.Get(type).Wins));
+
+        var next = Launch();
+        Assert.Equal(MineGlobe.GlobeState.exploded, next.Globe.State);
+        next.Screens.TitleMenu.Close(); // showing the globe again
+        next.Scene.Run(3, Dt);
+        next.Screens.TitleMenu.Open();
+        Assert.All(next.Globe.GetMines(), m => Assert.Equal(MineTile.State.detonated, next.Globe.GetTileState(m)));
+        Assert.Equal(1, StatsDatabase.Get(type).Games);
+        Assert.Empty(next.Control.RecordedGames);
+    }
+}
