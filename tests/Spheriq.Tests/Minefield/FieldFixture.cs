@@ -43,15 +43,26 @@ sealed class Field
         Debug.ToConsole = false;
         s_Current = this;
         Game = SceneSetup.Build(new Scene());
-        Game.Control.m_SpherizedCube = spherized;
         EventManager.OnDefeat += () => m_Defeats++;
         EventManager.OnVictory += () => m_Victories++;
-        Globe.TileShape = shape;
-        Globe.Size = size;
-        Globe.Density = density;
-        Globe.Guaranteed = false;
-        Globe.CreateNewMineGlobe();
+        void Ask()
+        {
+            Game.Control.m_SpherizedCube = spherized;
+            Globe.TileShape = shape;
+            Globe.Size = size;
+            Globe.Density = density;
+            Globe.Guaranteed = false;
+        }
+        // Start-up runs on the first frame: without a saved game it makes the field asked for;
+        // it restores what an earlier field of the same test saved, so a fresh one is made after.
+        Ask();
         Scene.Frame(1f / 30f);
+        if (SaveFiles.Exists(SaveFiles.GameInfo) || SaveFiles.Exists(SaveFiles.GamePref))
+        {
+            Ask();
+            Globe.CreateNewMineGlobe();
+            Scene.Frame(1f / 30f);
+        }
     }
 
     /// <summary>A fresh field, mines not laid.</summary>
