@@ -144,6 +144,25 @@ sealed class InputRig
         }
     }
 
+    /// <summary>Frames with nothing held until the condition holds (a worker thread may need real time), within a wall-clock limit.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 120)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds >= seconds)
+            {
+                return false;
+            }
+            Frame();
+            if (!condition())
+            {
+                Thread.Sleep(1);
+            }
+        }
+        return true;
+    }
+
     /// <summary>Press for one frame at a point and release on the next.</summary>
     public void Click(Vector2 at, KeyCode button = KeyCode.Mouse0)
     {
