@@ -19,7 +19,8 @@ static class SaveLoop
         Talvane.Engine.Debug.ToConsole = false;
         var game = SceneSetup.Build(new Scene());
         game.Globe.Size = MineGlobe.GlobeSize.medium;
-        game.Globe.CreateNewMineGlobe();
+        // The controller finds its neighbours and loads what the killed run left on the first frame.
+        game.Scene.Frame(1f / 30f);
         var c = game.Control;
         // A few dozen entries make the statistics file long enough to be cut mid-write.
         for (int s = 0; s < 3; s++)
@@ -33,7 +34,7 @@ static class SaveLoop
             c.SaveGameState();
             StatsDatabase.Get(Type).Games = i;
             c.SaveGameStats(false);
-            c.StoredAchievements.Stats = [new Stat_s(Stats.STAT_REVEAL, i)];
+            c.Achievements!.SetStatsAndAchievement(null, [new Stat_s(Stats.STAT_REVEAL, i)]);
             c.SaveAchievements();
             Console.Out.WriteLine(i);
             Console.Out.Flush();
@@ -49,7 +50,7 @@ static class SaveLoop
             SaveFiles.Read<Prefrences>(SaveFiles.GamePref, SaveFiles.DevicePassPhrase).UndoLives,
             (int)SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, key).time,
             SaveFiles.Read<StatisticsSave>(SaveFiles.GameStat, key).Data.Single(d => d.Key == Type).Value.Games,
-            SaveFiles.Read<AchievementSnapshot>(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase).Stats.Single().Value,
+            SaveFiles.Read<AchievementSnapshot>(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase).Stats.Single(s => s.StatId == Stats.STAT_REVEAL).Value,
         ];
     }
 }

@@ -144,10 +144,11 @@ public class SaveFileTests
     {
         using var dir = new TempDataFolder();
         WriteEnciphered(dir, SaveFiles.GamePref,
-            "{\"LoadedCorrectly\":true,\"MusicVolume\":0.25,\"EffectsVolume\":0.5,\"MuteMusic\":true,\"CurrentSkin\":7," +
+            "{\"LoadedCorrectly\":true,\"MusicVolume\":0.25,\"EffectsVolume\":0.5,\"MuteMusic\":true,\"CurrentSkin\":3," +
             "\"TutorialPlace\":3,\"FlagMode\":true,\"TapThreshold\":0.2,\"ShowHints\":true}", DeviceKey);
         var c = Field.Fresh().Game.Control;
         c.LoadGamePrefrences();
+        Assert.Equal(Talvane.Themes.Theme.Reference.ClassicGreen, c.Theme!.m_CurrentTheme);
         Assert.True(c.m_ShowHints);
         Assert.False(c.m_PowerupWarning); // absent in the file: false
         (c.m_PowerupWarning, c.m_ShowHints, c.m_GameLossWarning, c.m_BatterySaver) = (true, false, true, true);
@@ -161,7 +162,7 @@ public class SaveFileTests
         Assert.Equal((false, true, true, true), (d.m_HapticFeedback, d.m_SpherizedCube, d.m_DoubleTapMode, d.TwitchView));
         Assert.Equal((4, 9), (d.m_UndoLives, d.m_SafeReveals));
         var kept = d.StoredPrefrences;
-        Assert.Equal((0.25f, 0.5f, true, false, 7, 3, true, 0.2f),
+        Assert.Equal((0.25f, 0.5f, true, false, 3, 3, true, 0.2f),
             (kept.MusicVolume, kept.EffectsVolume, kept.MuteMusic, kept.MuteEffects, kept.CurrentSkin, kept.TutorialPlace, kept.FlagMode, kept.TapThreshold));
         Assert.Empty(dir.Errors);
     }
@@ -410,8 +411,13 @@ public class SaveFileTests
         c.SaveAchievements();
         var d = Field.Fresh().Game.Control;
         d.LoadAchievements();
-        Assert.Equal(2, d.StoredAchievements.Achievements.Count);
-        Assert.Equal(123456, d.StoredAchievements.Stats[0].Value);
+        // Saved from the achievements component: every achievement it knows, the unknown one gone.
+        var stored = d.StoredAchievements.Achievements;
+        Assert.Equal(Enum.GetValues<Achievement>().Length, stored.Count);
+        Assert.DoesNotContain(stored, a => (int)a.Achievement == 99);
+        Assert.Equal((Achievement)15, Assert.Single(stored, a => a.Achieved).Achievement);
+        Assert.True(d.Achievements!.AchievementUnlocked((Achievement)15));
+        Assert.Equal(123456, d.StoredAchievements.Stats.Single(st => (int)st.StatId == 0).Value);
         SaveFiles.DeviceIdOverride = "someone else's phone";
         d.LoadAchievements();
         Assert.Empty(d.StoredAchievements.Achievements);

@@ -37,8 +37,13 @@ sealed class InputRig
     public InputRig(TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small,
         bool spherized = false)
     {
-        // The mouse layer's events are static: the last rig's gestures must let go of them.
-        s_Last?.Scene.Quit();
+        // The mouse layer's events are static: the last rig's gestures must let go of them. Its
+        // game is not saved on the way out, or this rig's start-up would restore it and its settings.
+        if (s_Last is { } last)
+        {
+            last.Game.Control.SaveDirty = false;
+            last.Scene.Quit();
+        }
         s_Last = this;
         Singleton<GameControl>.ResetForNewScene();
         Singleton<MouseInput>.ResetForNewScene();
@@ -58,26 +63,29 @@ sealed class InputRig
         Camera = cameraObject.AddComponent<Camera>();
         Input = InputSetup.Wire(Game, Camera);
 
-        // The built scene has no sound yet; a silent one records what would play.
-        var audio = Scene.CreateObject("Sound");
-        Effects = audio.AddComponent<AudioSource>();
-        Game.Control.soundControl = audio.Attach(new SoundControl
-        {
-            m_EffectsSource = Effects,
-            m_TapSounds = Clips("tap"),
-            m_DoubleTapSounds = Clips("double"),
-            m_FlagSounds = Clips("flag"),
-        });
+        // What would play is recorded by the scene's own effects source.
+        Effects = Game.Sound.m_EffectsSource!;
 
-        Game.Control.m_SpherizedCube = spherized;
-        Globe.TileShape = shape;
-        Globe.Size = size;
-        Globe.Guaranteed = false;
-        Globe.CreateNewMineGlobe();
+        void Ask()
+        {
+            Game.Control.m_SpherizedCube = spherized;
+            Globe.TileShape = shape;
+            Globe.Size = size;
+            Globe.Guaranteed = false;
+        }
+        // Start-up on the first frame makes the field asked for (or restores one an earlier rig of
+        // the same test saved, so a fresh one is made after) and opens on the title menu with the
+        // globe hidden; closing the menu starts play, as the menu's Play button does.
+        Ask();
+        Frame();
+        if (SaveFiles.Exists(SaveFiles.GameInfo) || SaveFiles.Exists(SaveFiles.GamePref))
+        {
+            Ask();
+            Globe.CreateNewMineGlobe();
+        }
+        Game.Screens.TitleMenu.Close();
         Frame();
     }
-
-    static AudioClip[] Clips(string name) => [.. Enumerable.Range(0, 7).Select(i => new AudioClip(name + i, 0.2f))];
 
     /// <summary>An active field with exactly these mines, as a restored game has.</summary>
     public InputRig Active(params int[] mines)
@@ -134,6 +142,25 @@ sealed class InputRig
         {
             Frame();
         }
+    }
+
+    /// <summary>Frames with nothing held until the condition holds (a worker thread may need real time), within a wall-clock limit.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 120)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds >= seconds)
+            {
+                return false;
+            }
+            Frame();
+            if (!condition())
+            {
+                Thread.Sleep(1);
+            }
+        }
+        return true;
     }
 
     /// <summary>Press for one frame at a point and release on the next.</summary>

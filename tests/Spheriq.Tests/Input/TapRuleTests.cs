@@ -166,7 +166,7 @@ public class TapRuleTests
         rig.Game.UserInterface.FlagMode = true;
         int first = rig.FrontTile();
         rig.Click(first);
-        Assert.True(rig.Scene.RunUntil(() => rig.Globe.State == MineGlobe.GlobeState.active, 3000));
+        Assert.True(rig.RunUntil(() => rig.Globe.State == MineGlobe.GlobeState.active));
         Assert.Equal(State.revealed, rig.State(first));
 
         int t = rig.FacingTiles().First(x => rig.State(x) == State.covered);

@@ -43,15 +43,26 @@ sealed class Field
         Debug.ToConsole = false;
         s_Current = this;
         Game = SceneSetup.Build(new Scene());
-        Game.Control.m_SpherizedCube = spherized;
         EventManager.OnDefeat += () => m_Defeats++;
         EventManager.OnVictory += () => m_Victories++;
-        Globe.TileShape = shape;
-        Globe.Size = size;
-        Globe.Density = density;
-        Globe.Guaranteed = false;
-        Globe.CreateNewMineGlobe();
+        void Ask()
+        {
+            Game.Control.m_SpherizedCube = spherized;
+            Globe.TileShape = shape;
+            Globe.Size = size;
+            Globe.Density = density;
+            Globe.Guaranteed = false;
+        }
+        // Start-up runs on the first frame: without a saved game it makes the field asked for;
+        // it restores what an earlier field of the same test saved, so a fresh one is made after.
+        Ask();
         Scene.Frame(1f / 30f);
+        if (SaveFiles.Exists(SaveFiles.GameInfo) || SaveFiles.Exists(SaveFiles.GamePref))
+        {
+            Ask();
+            Globe.CreateNewMineGlobe();
+            Scene.Frame(1f / 30f);
+        }
     }
 
     /// <summary>A fresh field, mines not laid.</summary>
@@ -69,29 +80,47 @@ sealed class Field
 
     public static Field WithMines(params int[] mines) => WithMines(TileGrid.Shape.hexagon, GlobeSize.small, mines);
 
-    /// <summary>The first tap, then frames until the laid field is active.</summary>
+    /// <summary>The first tap, then frames until the laying thread has finished and the field is active.</summary>
     public void FirstTap(int origin)
     {
         Globe.Reveal(origin);
-        if (!RunUntil(() => Globe.State == GlobeState.active))
+        if (!RunUntil(() => !Globe.LayingMines))
         {
             throw new TimeoutException("laying did not finish");
         }
+        if (Globe.State != GlobeState.active)
+        {
+            string logged;
+            lock (Log)
+            {
+                logged = string.Join(" | ", Log.Select(e => e.level + ": " + e.message));
+            }
+            throw new InvalidOperationException("laying stopped without an active field (" + Globe.State + "): " + logged);
+        }
     }
 
-    /// <summary>Step frames until the condition holds, giving the laying thread real time.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 20)
+    /// <summary>
+    /// Step frames until the condition holds, giving a worker thread real time: the limit is wall
+    /// clock, not frames, as a busy machine may not run the thread for a while.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 120) => RunUntil(Scene, condition, seconds);
+
+    public static bool RunUntil(Scene scene, Func<bool> condition, double seconds = 120)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (!condition())
         {
-            if (Scene.RunUntil(condition, 50))
+            if (clock.Elapsed.TotalSeconds >= seconds)
             {
-                return true;
+                return false;
             }
-            Thread.Sleep(1);
+            scene.Frame(1f / 30f);
+            if (!condition())
+            {
+                Thread.Sleep(1);
+            }
         }
-        return condition();
+        return true;
     }
 
     public Tile Tile(int id) => Globe.Tiles[id].tile;

@@ -93,8 +93,7 @@ public class SoundControlTests
     [Fact]
     public void MutingMusicStopsItAndUnmutingRestartsFromTheBeginning()
     {
-        var s = new ControllerScene();
-        s.sound.PlayMusic();
+        var s = new ControllerScene().StartUp(); // not muted: start-up plays the music
         s.scene.Run(30, 0.1f);
         Assert.True(s.music.isPlaying);
         Assert.Equal(3f, s.music.time, 3);

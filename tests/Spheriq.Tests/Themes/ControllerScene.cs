@@ -60,6 +60,30 @@ sealed class ControllerScene
     static AudioClip[] Clips(string name, int count) =>
         [.. Enumerable.Range(0, count).Select(i => new AudioClip(name + i, 0.3f))];
 
+    /// <summary>
+    /// The controller's start-up, which runs on the first frame: the files are loaded, the music
+    /// starts unless muted, the tutorials get their first look and the title menu is up.
+    /// </summary>
+    public ControllerScene StartUp()
+    {
+        scene.Frame(0f);
+        return this;
+    }
+
+    /// <summary>A preferences file, as an earlier run left it, for the next start-up to load.</summary>
+    public static void SavedPrefrences(Prefrences prefs) =>
+        SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase, prefs);
+
+    /// <summary>The preferences an earlier run saved with only the tutorials seen changed.</summary>
+    public static Prefrences PrefrencesWithTutorialPlace(int place) => new()
+    {
+        LoadedCorrectly = true,
+        MusicVolume = 1f,
+        EffectsVolume = 1f,
+        TapThreshold = 0.3f,
+        TutorialPlace = place,
+    };
+
     /// <summary>How many times the preferences file was written.</summary>
     public int PrefrenceWrites => control.PrefrencesSaveRequests;
 

@@ -9,7 +9,7 @@ public class StoredSettingsTests
     [Fact]
     public void SettingsReadFromOwnersComeBackWithoutWritingTheFile()
     {
-        var a = new ControllerScene();
+        var a = new ControllerScene().StartUp();
         a.control.TwitchView = true;
         a.themes.SetThemeSafe(Theme.Reference.Twitch);
         a.sound.SoundEffects(true);
@@ -18,13 +18,16 @@ public class StoredSettingsTests
         var saved = a.control.ThemeSoundTutorialSettings();
         Assert.Equal(((int)Theme.Reference.Twitch, false, true, 0.4f, 1f, 0x1F), saved);
 
-        var b = new ControllerScene();
+        var b = new ControllerScene().StartUp();
+        b.sound.Music(true);
+        Assert.False(b.music.isPlaying);
+        int writes = b.PrefrenceWrites;
         b.control.TwitchView = true;
         b.control.blockStats = true;
         b.control.ApplyThemeSoundTutorialSettings(saved.currentSkin, saved.muteEffects, saved.muteMusic,
             saved.effectsVolume, saved.musicVolume, saved.tutorialPlace);
         b.control.blockStats = false;
-        Assert.Equal(0, b.PrefrenceWrites);
+        Assert.Equal(writes, b.PrefrenceWrites);
         Assert.Equal(Theme.Reference.Twitch, b.themes.m_CurrentTheme);
         Assert.Same(b.themes.GetTheme(Theme.Reference.Twitch).GlobeMaterial, b.renderer.material);
         Assert.True(b.sound.MuteSoundEffects);

@@ -68,7 +68,7 @@ public class ThemeControlTests
         Assert.True(themes.IsThemeUnlocked(Theme.Reference.Classic));
         // Before the achievements file is applied nothing is held back.
         Assert.True(themes.IsThemeUnlocked(reward));
-        s.achievements.SetStatsAndAchievement(null, null);
+        s.StartUp(); // no achievements file: nothing is achieved
         Assert.False(themes.IsThemeUnlocked(reward));
         s.achievements.AwardAchievement(achievement);
         Assert.True(themes.IsThemeUnlocked(reward));
@@ -85,14 +85,14 @@ public class ThemeControlTests
     [Fact]
     public void LockedThemeChangesNothingAndWritesNothing()
     {
-        var s = new ControllerScene();
-        s.achievements.SetStatsAndAchievement(null, null);
+        var s = new ControllerScene().StartUp();
         var before = s.renderer.material;
+        var sky = RenderSettings.skybox;
 
         Assert.False(s.themes.SetThemeSafe(Theme.Reference.Saturn));
         Assert.False(s.themes.SetThemeSafe(Theme.Reference.Twitch));
         Assert.Same(before, s.renderer.material);
-        Assert.Null(RenderSettings.skybox);
+        Assert.Same(sky, RenderSettings.skybox);
         Assert.Equal(Theme.Reference.Classic, s.themes.m_CurrentTheme);
         Assert.Equal(0, s.PrefrenceWrites);
 
@@ -192,7 +192,7 @@ public class ThemeControlTests
     [Fact]
     public void TapsMarkOnlyInteractiveGlobes()
     {
-        var s = new ControllerScene();
+        var s = new ControllerScene().StartUp();
         s.themes.SetDefaultSkin();
         var untouched = s.renderer.material!.Vectors.Count;
         s.themes.RecordTap(Vector3.UnitX);

@@ -13,11 +13,13 @@ public class TutorialControlTests
     // A quarter second is exact in floats, so the delays land on whole frames.
     const float Dt = 0.25f;
 
+    /// <summary>Started on preferences that hold these tutorials as seen, then out of the title menu.</summary>
     static ControllerScene Playing(int place)
     {
         var s = new ControllerScene();
-        s.tutorials.TutorialPlace = place;
-        s.tutorials.FirstLoad();
+        ControllerScene.SavedPrefrences(ControllerScene.PrefrencesWithTutorialPlace(place));
+        s.StartUp();
+        Assert.Equal(place, s.tutorials.TutorialPlace);
         s.control.InMenu = false;
         return s;
     }
@@ -40,9 +42,8 @@ public class TutorialControlTests
     [Fact]
     public void FirstInstallShowsTapTwoSecondsAfterLeavingTheMenu()
     {
-        var s = new ControllerScene();
+        var s = new ControllerScene().StartUp();
         Assert.True(s.control.InMenu);
-        s.tutorials.FirstLoad();
         Assert.True(s.tutorials.HasPendingRoutine);
         Assert.Null(SecondsUntilShown(s, 30f));
 
@@ -227,7 +228,7 @@ public class TutorialControlTests
     {
         var s = new ControllerScene();
         s.window.m_Library = new TutorialLibrary();
-        s.tutorials.FirstLoad();
+        s.StartUp();
         s.control.InMenu = false;
         Assert.Throws<ArgumentOutOfRangeException>(() => s.scene.Run(20, Dt));
         Assert.Equal(0, s.tutorials.TutorialPlace);
