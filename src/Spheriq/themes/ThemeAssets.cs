@@ -99,6 +99,65 @@ public static class ThemeAssets
         return theme;
     }
 
+    /// <summary>
+    /// The demonstration globe of the preview: a small hexagon globe part played, with open
+    /// numbers, flags and a question mark, shown for display only.
+    /// </summary>
+    public static GlobeInstance DemoGlobe()
+    {
+        var grid = Generation.CreateIcosTileGrid.NewGrid(2);
+        int n = grid.tiles.Count;
+        var rng = new Xoshiro128(2026);
+        var mine = new bool[n];
+        var safe = new HashSet<int> { 0 };
+        foreach (var t in grid.tiles[0].tiles)
+        {
+            safe.Add(t!.id);
+        }
+        var mines = new List<int>();
+        while (mines.Count < 23)
+        {
+            int t = rng.Next(n);
+            if (!mine[t] && !safe.Contains(t))
+            {
+                mine[t] = true;
+                mines.Add(t);
+            }
+        }
+        var states = new MineTile.State[n];
+        // Open from the first tile as a zero opens its region, then mark two mines at its edge.
+        var work = new Stack<int>([0]);
+        while (work.Count > 0)
+        {
+            int t = work.Pop();
+            if (states[t] == MineTile.State.revealed)
+            {
+                continue;
+            }
+            states[t] = MineTile.State.revealed;
+            var tile = grid.tiles[t];
+            if (tile.tiles.Any(u => mine[u!.id]))
+            {
+                continue;
+            }
+            foreach (var u in tile.tiles)
+            {
+                work.Push(u!.id);
+            }
+        }
+        var edge = mines.Where(m => grid.tiles[m].tiles.Any(u => states[u!.id] == MineTile.State.revealed)).ToList();
+        for (int i = 0; i < edge.Count && i < 3; i++)
+        {
+            states[edge[i]] = i == 2 ? MineTile.State.question : MineTile.State.flagged;
+        }
+        var snapshot = new Snapshot("demo", MineGlobe.GlobeState.display, [.. mines], states,
+            Geometry.TileGrid.Shape.hexagon, MineGlobe.GlobeSize.small, MineGlobe.MineDensity.medium, false, 0f,
+            System.Numerics.Quaternion.Identity);
+        var globe = new GlobeInstance();
+        globe.SetSnapshot(snapshot);
+        return globe;
+    }
+
     static Color Rgb(uint rgb) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
 }

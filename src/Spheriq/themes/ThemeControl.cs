@@ -11,9 +11,22 @@ namespace Talvane.Themes;
 /// </summary>
 public interface IGlobeSwap
 {
-    object Capture();
+    Snapshot Capture();
 
-    void Load(object snapshot);
+    void Load(Snapshot snapshot);
+}
+
+/// <summary>The game's own swap: the controller's snapshot of the game and the minefield's rebuild.</summary>
+public sealed class ControllerGlobeSwap : IGlobeSwap
+{
+    public Snapshot Capture() => GameControl.Instance!.GetSnapShot();
+
+    public void Load(Snapshot snapshot)
+    {
+        var control = GameControl.Instance!;
+        control.Globe!.LoadSnapshot(snapshot);
+        control.m_Time = snapshot.time;
+    }
 }
 
 /// <summary>Holds the themes, puts one on the globe and the sky, and previews others.</summary>
@@ -22,21 +35,21 @@ public sealed class ThemeControl : Component
     public ThemeLibrary m_Library = ThemeAssets.CreateLibrary();
 
     /// <summary>The stored demonstration globe shown while previewing.</summary>
-    public object? previewGlobe;
+    public GlobeInstance? previewGlobe = ThemeAssets.DemoGlobe();
 
     /// <summary>The game in progress, kept while a preview is shown.</summary>
-    public object? activeGlobe;
+    public Snapshot? activeGlobe;
 
     public MeshRenderer? m_Renderer;
     public Theme.Reference m_CurrentTheme = Theme.Reference.Classic;
 
     /// <summary>Set on the scene; without it a preview changes the look only.</summary>
-    public IGlobeSwap? m_GlobeSwap;
+    public IGlobeSwap? m_GlobeSwap = new ControllerGlobeSwap();
 
     bool m_WarnedNoSwap;
 
     public List<Theme> AllThemes => m_Library.themes;
-    public object? PreviewGlobe => previewGlobe;
+    public GlobeInstance? PreviewGlobe => previewGlobe;
     /// <summary>The theme in use (its reference is <see cref="m_CurrentTheme"/>).</summary>
     public Theme CurrentTheme => m_Library[m_CurrentTheme];
     public bool IsPreviewing { get; private set; }
@@ -97,7 +110,7 @@ public sealed class ThemeControl : Component
         if (m_GlobeSwap is not null && previewGlobe is not null)
         {
             activeGlobe = m_GlobeSwap.Capture();
-            m_GlobeSwap.Load(previewGlobe);
+            m_GlobeSwap.Load(previewGlobe.Sanpshot());
         }
         else if (!m_WarnedNoSwap)
         {

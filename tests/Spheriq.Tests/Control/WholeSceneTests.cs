@@ -168,4 +168,29 @@ public class WholeSceneTests
         Assert.Equal(1, StatsDatabase.Get(type).Games);
         Assert.Empty(next.Control.RecordedGames);
     }
+
+    [Fact]
+    public void APreviewShowsTheDemonstrationGlobeAndLeavingItBringsTheGameBack()
+    {
+        var game = Launch();
+        Play(game, TileGrid.Shape.square, MineGlobe.GlobeSize.medium);
+        var g = game.Globe;
+        g.Flag(Enumerable.Range(0, g.Tiles.Count).First(t => g.GetTileState(t) == MineTile.State.covered));
+        game.Scene.Run(10, Dt);
+        var before = (states: g.GetStates(), mines: g.GetMines(), time: game.Control.GameTime);
+
+        game.Themes.PreviewTheme(Theme.Reference.Neptune);
+        Assert.Equal(MineGlobe.GlobeState.display, g.State);
+        Assert.Equal((TileGrid.Shape.hexagon, 92), (g.TileShape, g.Tiles.Count));
+        Assert.Contains(MineTile.State.flagged, g.GetStates());
+        Assert.Equal(Theme.Reference.Classic, game.Themes.m_CurrentTheme);
+
+        game.Themes.ExitPreview();
+        Assert.Equal(MineGlobe.GlobeState.active, g.State);
+        Assert.Equal(TileGrid.Shape.square, g.TileShape);
+        Assert.Equal(before.states, g.GetStates());
+        Assert.Equal(before.mines, g.GetMines());
+        Assert.Equal(before.time, game.Control.GameTime);
+        Assert.False(SaveFiles.Exists(SaveFiles.GameInfo)); // a preview writes no file
+    }
 }

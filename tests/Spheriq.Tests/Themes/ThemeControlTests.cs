@@ -122,13 +122,13 @@ public class ThemeControlTests
     sealed class FakeSwap : IGlobeSwap
     {
         public readonly List<string> Calls = [];
-        public object Capture()
+        public Snapshot Capture()
         {
             Calls.Add("capture");
-            return "game in progress";
+            return new Snapshot { seed = "game in progress" };
         }
 
-        public void Load(object snapshot) => Calls.Add("load " + snapshot);
+        public void Load(Snapshot snapshot) => Calls.Add("load " + snapshot.seed);
     }
 
     [Fact]
@@ -137,7 +137,8 @@ public class ThemeControlTests
         var s = new ControllerScene();
         var swap = new FakeSwap();
         s.themes.m_GlobeSwap = swap;
-        s.themes.previewGlobe = "demo";
+        s.themes.previewGlobe = new GlobeInstance();
+        s.themes.previewGlobe.SetSnapshot(new Snapshot { seed = "demo" });
         s.themes.SetDefaultSkin();
         var modes = new List<bool>();
         s.themes.PreviewModeChanged += modes.Add;
@@ -149,7 +150,7 @@ public class ThemeControlTests
         Assert.Equal(Theme.Reference.Classic, s.themes.m_CurrentTheme);
         Assert.True(s.themes.IsPreviewing);
         Assert.Equal(["capture", "load demo"], swap.Calls);
-        Assert.Equal("game in progress", s.themes.activeGlobe);
+        Assert.Equal("game in progress", s.themes.activeGlobe?.seed);
 
         s.themes.ExitPreview();
         Assert.Equal(["capture", "load demo", "load game in progress"], swap.Calls);
@@ -165,6 +166,7 @@ public class ThemeControlTests
     public void PreviewWithoutDemoGlobeChangesOnlyTheLook()
     {
         var s = new ControllerScene();
+        s.themes.previewGlobe = null;
         var warnings = new List<string>();
         void Sink(LogLevel level, string message)
         {
