@@ -111,6 +111,7 @@ public static class Program
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
         var widgets = new WidgetRenderer(fonts);
+        var audio = new AudioBackend();
         var (game, _) = DesktopScene.Build(new E.Scene(), o.BenchShape);
         var scene = game.Scene;
 
@@ -138,7 +139,9 @@ public static class Program
             }
             float dt = scripted ? 1f / 30f : Math.Min(Raylib.GetFrameTime(), 0.25f);
             now += dt;
+            audio.Hook(scene);
             scene.Frame(dt);
+            audio.Update();
 
             Raylib.BeginDrawing();
             if (E.Camera.main is { } cam)
@@ -183,6 +186,7 @@ public static class Program
         // GPU resources go before the context does.
         renderer.Dispose();
         fonts.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
