@@ -15,6 +15,7 @@ sealed class AudioBackend : IDisposable
     readonly Dictionary<string, Sound> m_Sounds = [];
     readonly Dictionary<E.AudioSource, Music> m_Music = [];
     readonly HashSet<E.AudioSource> m_Hooked = [];
+    readonly List<string> m_TempFiles = [];
 
     public AudioBackend()
     {
@@ -151,7 +152,9 @@ sealed class AudioBackend : IDisposable
     Music LoadMusic(E.AudioClip clip)
     {
         // Music streams from a file; write the loop once to a temporary WAV.
-        string path = Path.Combine(Path.GetTempPath(), $"spheriq-{clip.name}-{Environment.ProcessId}.wav");
+        // A fresh, unguessable name, removed again when the game closes.
+        string path = Path.Combine(Path.GetTempPath(), "spheriq-" + Path.GetRandomFileName() + ".wav");
+        m_TempFiles.Add(path);
         var wave = ToWave(clip.samples ?? MusicLoop(Math.Clamp(clip.length, 8f, 24f)));
         Raylib.ExportWave(wave, path);
         Raylib.UnloadWave(wave);
@@ -185,5 +188,16 @@ sealed class AudioBackend : IDisposable
             Raylib.UnloadMusicStream(m);
         }
         Raylib.CloseAudioDevice();
+        foreach (var f in m_TempFiles)
+        {
+            try
+            {
+                File.Delete(f);
+            }
+            catch (IOException)
+            {
+                // A temporary file; the system cleans it up in the end.
+            }
+        }
     }
 }

@@ -43,8 +43,8 @@ sealed class InputScript
             }
             events.Add(new Event(t, parts[1].ToLowerInvariant(), parts[2..], n));
         }
-        events.Sort((a, b) => a.time.CompareTo(b.time));
-        return new InputScript(events);
+        // Events at the same time keep their order in the file.
+        return new InputScript([.. events.OrderBy(e => e.time)]);
     }
 
     public bool Finished => m_Next >= m_Events.Count && m_Releases.Count == 0;

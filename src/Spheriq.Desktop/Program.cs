@@ -9,7 +9,8 @@ namespace Spheriq.Desktop;
 /// <summary>
 /// The desktop program: a resizable window titled "Spheriq" in which the engine's scene runs.
 /// Flags: --data-dir DIR; --screenshot FILE --frames N (draw N frames, save a PNG, quit);
-/// --input-script FILE (timed input instead of the window's); --size WxH; --seed N (repeat a run).
+/// --input-script FILE (timed input instead of the window's); --size WxH; --seed N (repeat a run);
+/// --bench-shape SHAPE --bench-frames N (time N frames of a colossal globe, print one JSON line).
 /// </summary>
 public static class Program
 {
@@ -35,7 +36,7 @@ public static class Program
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
         {
             Console.Error.WriteLine("spheriq: " + e.Message);
-            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N]");
+            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--bench-shape SHAPE --bench-frames N]");
             return 2;
         }
         if (o.DataDir is not null)
@@ -115,79 +116,86 @@ public static class Program
         var (game, _) = DesktopScene.Build(new E.Scene(), o.BenchShape);
         var scene = game.Scene;
 
-        int frame = 0;
-        float now = 0;
-        var frameTimes = new List<double>();
-        while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
+        // The quit save and the GPU clean-up run however the loop ends.
+        try
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
-            ReportScreen();
-            ApplyScreenRequest();
-            string? shot = null;
-            if (script is not null)
+            int frame = 0;
+            float now = 0;
+            var frameTimes = new List<double>();
+            while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
             {
-                (shot, bool quit) = script.Feed(now, Raylib.GetScreenHeight());
-                if (quit)
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
+                ReportScreen();
+                ApplyScreenRequest();
+                string? shot = null;
+                if (script is not null)
+                {
+                    (shot, bool quit) = script.Feed(now, Raylib.GetScreenHeight());
+                    if (quit)
+                    {
+                        break;
+                    }
+                }
+                else
+                {
+                    Platform.FeedFromWindow();
+                }
+                float dt = scripted ? 1f / 30f : Math.Min(Raylib.GetFrameTime(), 0.25f);
+                now += dt;
+                audio.Hook(scene);
+                scene.Frame(dt);
+                audio.Update();
+
+                Raylib.BeginDrawing();
+                if (E.Camera.main is { } cam)
+                {
+                    renderer.Draw(scene, cam);
+                }
+                widgets.Draw(scene);
+                if (frame == 2 && Environment.GetEnvironmentVariable("SPHERIQ_DUMP_WIDGETS") is not null)
+                {
+                    foreach (var w in Talvane.Engine.UI.Widget.InDrawOrder(scene))
+                    {
+                        Console.Error.WriteLine($"{w.GetType().Name} {w.name} visible={w.Visible} rect={w.ScreenRect}");
+                    }
+                }
+                frame++;
+                bool last = o.Frames >= 0 && frame >= o.Frames;
+                if (shot is not null || (last && o.Screenshot is not null))
+                {
+                    Save(shot ?? o.Screenshot!);
+                }
+                Raylib.EndDrawing();
+                frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                if (last || (o.BenchFrames > 0 && frame >= o.BenchFrames))
                 {
                     break;
                 }
             }
-            else
+            if (o.BenchFrames > 0)
             {
-                Platform.FeedFromWindow();
-            }
-            float dt = scripted ? 1f / 30f : Math.Min(Raylib.GetFrameTime(), 0.25f);
-            now += dt;
-            audio.Hook(scene);
-            scene.Frame(dt);
-            audio.Update();
-
-            Raylib.BeginDrawing();
-            if (E.Camera.main is { } cam)
-            {
-                renderer.Draw(scene, cam);
-            }
-            widgets.Draw(scene);
-            if (frame == 2 && Environment.GetEnvironmentVariable("SPHERIQ_DUMP_WIDGETS") is not null)
-            {
-                foreach (var w in Talvane.Engine.UI.Widget.InDrawOrder(scene))
+                var sorted = frameTimes.Skip(10).OrderBy(x => x).ToList();
+                Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
                 {
-                    Console.Error.WriteLine($"{w.GetType().Name} {w.name} visible={w.Visible} rect={w.ScreenRect}");
-                }
-            }
-            frame++;
-            bool last = o.Frames >= 0 && frame >= o.Frames;
-            if (shot is not null || (last && o.Screenshot is not null))
-            {
-                Save(shot ?? o.Screenshot!);
-            }
-            Raylib.EndDrawing();
-            frameTimes.Add(sw.Elapsed.TotalMilliseconds);
-            if (last || (o.BenchFrames > 0 && frame >= o.BenchFrames))
-            {
-                break;
+                    bench = "frame",
+                    shape = o.BenchShape,
+                    frames = sorted.Count,
+                    medianMs = sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
+                    meshUploads = renderer.MeshUploads,
+                    textureUploads = renderer.TextureUploads,
+                }));
             }
         }
-        if (o.BenchFrames > 0)
+        finally
         {
-            var sorted = frameTimes.Skip(10).OrderBy(x => x).ToList();
-            Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
-            {
-                bench = "frame",
-                shape = o.BenchShape,
-                frames = sorted.Count,
-                medianMs = sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
-                meshUploads = renderer.MeshUploads,
-                textureUploads = renderer.TextureUploads,
-            }));
+            scene.Quit();
+            // GPU resources go before the context does.
+            renderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
         }
-        scene.Quit();
-        // GPU resources go before the context does.
-        renderer.Dispose();
-        fonts.Dispose();
-        audio.Dispose();
-        Raylib.CloseWindow();
         return 0;
     }
 

@@ -14,13 +14,19 @@ sealed class SceneRenderer : IDisposable
     {
         public Mesh Mesh;
         public int Version = -1;
+        public int LastDrawn;
     }
 
     sealed class GpuTexture
     {
         public Texture2D Texture;
         public int Applied = -1;
+        public int LastDrawn;
     }
+
+    // A mesh or texture not drawn for this many frames belongs to a field that is gone.
+    const int EvictAfterFrames = 120;
+    int m_Frame;
 
     readonly Dictionary<E.Mesh, GpuMesh> m_Meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<E.Texture2D, GpuTexture> m_Textures = new(ReferenceEqualityComparer.Instance);
@@ -100,6 +106,29 @@ sealed class SceneRenderer : IDisposable
         DrawParticles(scene);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        m_Frame++;
+        if (m_Frame % EvictAfterFrames == 0)
+        {
+            Evict();
+        }
+    }
+
+    /// <summary>Free what old fields left on the GPU, and let the engine objects go.</summary>
+    void Evict()
+    {
+        foreach (var (mesh, gpu) in m_Meshes.Where(kv => m_Frame - kv.Value.LastDrawn > EvictAfterFrames).ToList())
+        {
+            if (gpu.Version >= 0)
+            {
+                Raylib.UnloadMesh(gpu.Mesh);
+            }
+            m_Meshes.Remove(mesh);
+        }
+        foreach (var (texture, gpu) in m_Textures.Where(kv => m_Frame - kv.Value.LastDrawn > EvictAfterFrames).ToList())
+        {
+            Raylib.UnloadTexture(gpu.Texture);
+            m_Textures.Remove(texture);
+        }
     }
 
     static void DrawSky(E.Camera cam)
@@ -179,6 +208,7 @@ sealed class SceneRenderer : IDisposable
             gpu = new GpuMesh();
             m_Meshes[mesh] = gpu;
         }
+        gpu.LastDrawn = m_Frame;
         if (gpu.Version == mesh.version)
         {
             return gpu;
@@ -240,6 +270,7 @@ sealed class SceneRenderer : IDisposable
             Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
             m_Textures[texture] = gpu;
         }
+        gpu.LastDrawn = m_Frame;
         if (gpu.Applied != texture.applyCount)
         {
             Raylib.UpdateTexture(gpu.Texture, texture.Pixels);

@@ -34,7 +34,7 @@ public sealed partial class GameControl
     const float MinTapThreshold = 0.05f;
     const float DefaultTapThreshold = 0.3f;
 
-    string DevicePassPhrase => SaveFiles.DeviceId + m_EncriptKey;
+    string DevicePassPhrase => SaveFiles.DevicePassPhrase;
 
     static Prefrences DefaultPrefrences() => new()
     {
@@ -81,10 +81,11 @@ public sealed partial class GameControl
         {
             return;
         }
-        m_SaveDirty = false;
+        // The mark goes only once all three are written, so a failed write is tried again.
         SaveGamePrefrences();
         SaveGameState();
         SaveAchievements();
+        m_SaveDirty = false;
     }
 
     /// <summary>

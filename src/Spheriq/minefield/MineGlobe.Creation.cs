@@ -172,6 +172,8 @@ public sealed partial class MineGlobe
             label.text = Seed;
         }
         ui?.m_LoadingBar?.ShowLoadingBar(true);
+        // The solver reports progress to this bar; the worker itself never searches the scene.
+        MineTweak.ProgressBar = ui?.m_LoadingBar;
 
         var job = new LayingJob(m_Tiles, origin, m_RandomState, MineCount, Guaranteed);
         m_LayingJob = job;
@@ -184,8 +186,9 @@ public sealed partial class MineGlobe
     }
 
     /// <summary>
-    /// Body of the laying thread. It works on the tile list it was given; the globe's own fields
-    /// are written only when the layout is final and the laying was not stopped.
+    /// Body of the laying thread. It lays into the field's tiles, which the main thread leaves alone
+    /// until the laying completes; the globe's counters and mine list are written only when the
+    /// layout is final and the laying was not stopped.
     /// </summary>
     void LayMinesThread(LayingJob job)
     {
@@ -311,6 +314,7 @@ public sealed partial class MineGlobe
             m_LayingThread?.Join();
             m_LayingThread = null;
             m_LayingJob = null;
+            MineTweak.ProgressBar = null;
             m_State = GlobeState.active;
             UpdateMeshUV();
             Reveal(m_Origin);
@@ -323,6 +327,7 @@ public sealed partial class MineGlobe
             m_LayingThread?.Join();
             m_LayingThread = null;
             m_LayingJob = null;
+            MineTweak.ProgressBar = null;
             m_LayingFailed = false;
             GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
             m_LayingMines = false;
@@ -359,6 +364,12 @@ public sealed partial class MineGlobe
         }
         m_LayingThread = null;
         m_LayingJob = null;
+        MineTweak.ProgressBar = null;
+        if (m_LayingMines && GameControl.Exists)
+        {
+            // A stopped laying never reaches the poll that would hide its bar.
+            GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
+        }
         m_LayingMines = false;
         m_LayingFailed = false;
         Volatile.Write(ref m_LayingComplete, false);

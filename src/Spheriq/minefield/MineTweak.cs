@@ -128,8 +128,12 @@ public static class MineTweak
         Interlocked.Exchange(ref m_Running, 0);
     }
 
+    /// <summary>The bar the next request reports to, handed over by the main thread before laying.</summary>
+    public static LoadingBar? ProgressBar { get; set; }
+
+    // A worker thread never walks the scene; a request on the main thread (tests) may look.
     static LoadingBar? FindLoadingBar() =>
-        Singleton<GameControl>.Exists ? GameControl.Instance?.userInterface?.m_LoadingBar : null;
+        ProgressBar ?? (Thread.CurrentThread.IsBackground || !Singleton<GameControl>.Exists ? null : GameControl.Instance?.userInterface?.m_LoadingBar);
 
     /// <summary>Copy the neighbour graph and the layout into arrays, growing the buffers if needed.</summary>
     static void Prepare(List<MineTile> tiles, int[] mineList)

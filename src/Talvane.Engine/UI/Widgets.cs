@@ -61,6 +61,25 @@ public abstract class Widget : Component
     /// </summary>
     public static List<Widget> InDrawOrder(Scene scene)
     {
+        // The hierarchy's order is worked out once a frame (again when objects are added);
+        // visibility is checked by each caller, so a panel shown mid-frame still counts.
+        if (s_OrderScene != scene || s_OrderFrame != Time.frameCount || s_OrderObjects != scene.Objects.Count)
+        {
+            s_Order = BuildOrder(scene);
+            s_OrderScene = scene;
+            s_OrderFrame = Time.frameCount;
+            s_OrderObjects = scene.Objects.Count;
+        }
+        return s_Order;
+    }
+
+    static List<Widget> s_Order = [];
+    static Scene? s_OrderScene;
+    static int s_OrderFrame = -1;
+    static int s_OrderObjects = -1;
+
+    static List<Widget> BuildOrder(Scene scene)
+    {
         var children = new Dictionary<Transform, List<GameObject>>();
         var roots = new List<GameObject>();
         foreach (var o in scene.Objects)
@@ -87,10 +106,6 @@ public abstract class Widget : Component
         while (stack.Count > 0)
         {
             var o = stack.Pop();
-            if (!o.activeSelf)
-            {
-                continue;
-            }
             foreach (var c in o.components)
             {
                 if (c is Widget w)

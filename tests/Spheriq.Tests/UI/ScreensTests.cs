@@ -188,4 +188,22 @@ public class ScreensTests
         bar.ShowLoadingBar(false);
         Assert.False(bar.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void ANewGameWhileMinesAreBeingLaidTakesTheLoadingBarDown()
+    {
+        var game = Launch();
+        var g = game.Globe;
+        g.TileShape = Talvane.Geometry.TileGrid.Shape.triangle;
+        g.Size = MineGlobe.GlobeSize.collosal;
+        g.Density = MineGlobe.MineDensity.insane;
+        g.Guaranteed = true; // long enough to be stopped part-way
+        g.CreateNewMineGlobe();
+        game.Screens.TitleMenu.Close();
+        g.Reveal(0);
+        Assert.True(game.LoadingBar.gameObject.activeSelf);
+        game.Screens.ResetButton.Click();
+        Assert.False(game.LoadingBar.gameObject.activeSelf);
+        Assert.Equal(MineGlobe.GlobeState.fresh, g.State);
+    }
 }
