@@ -60,10 +60,10 @@ public sealed class MouseInput : Singleton<MouseInput>
         var scene = Scene.Current;
         if (scene is not null)
         {
-            // The same test the event system uses for its topmost widget, over all of them.
-            foreach (var w in scene.FindObjectsOfType<Widget>())
+            // The event system's own test, over every widget rather than only the topmost.
+            foreach (var w in Widget.InDrawOrder(scene))
             {
-                if (w.raycastTarget && w.Visible && w.color.a > 0.001f && w.ScreenRect.Contains(point))
+                if (w.TakesPointerAt(point))
                 {
                     s_Hits.Add(w);
                 }

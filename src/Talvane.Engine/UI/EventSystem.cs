@@ -36,7 +36,7 @@ public sealed class EventSystem : Component
         Widget? top = null;
         foreach (var w in Widget.InDrawOrder(scene))
         {
-            if (w.raycastTarget && w.Visible && w.color.a > 0.001f && w.ScreenRect.Contains(point))
+            if (w.TakesPointerAt(point))
             {
                 top = w; // later widgets draw on top
             }

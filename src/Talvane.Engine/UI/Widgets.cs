@@ -124,6 +124,9 @@ public abstract class Widget : Component
         return result;
     }
 
+    /// <summary>Whether this widget takes the pointer at a point (top-left origin).</summary>
+    public bool TakesPointerAt(Vector2 point) => raycastTarget && Visible && color.a > 0.001f && ScreenRect.Contains(point);
+
     /// <summary>Called by the event system for a completed click on this widget.</summary>
     internal protected virtual void OnClick(Vector2 point) { }
 }
