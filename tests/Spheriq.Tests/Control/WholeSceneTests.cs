@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvane.Achievements;
 using Talvane.Control;
+using Talvane.Cryptography;
 using Talvane.Engine;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
@@ -192,5 +193,96 @@ public class WholeSceneTests
         Assert.Equal(before.mines, g.GetMines());
         Assert.Equal(before.time, game.Control.GameTime);
         Assert.False(SaveFiles.Exists(SaveFiles.GameInfo)); // a preview writes no file
+    }
+
+    static readonly string[] s_Files = [SaveFiles.GameInfo, SaveFiles.GamePref, SaveFiles.GameStat, SaveFiles.AchievementsFile];
+
+    static string KeyOf(string file) =>
+        file is SaveFiles.GamePref or SaveFiles.AchievementsFile ? SaveFiles.DevicePassPhrase : PersistSettings.SaveKey;
+
+    /// <summary>A started game with the defaults: nothing was taken from the damaged files.</summary>
+    static void AssertStartsOnDefaults(GameScene game, string what)
+    {
+        Assert.True(game.Control.GameLoaded, what);
+        Assert.Equal(0, game.Control.UndoCharges);
+        Assert.Equal(Theme.Reference.Classic, game.Themes.m_CurrentTheme);
+        Assert.Equal(MineGlobe.GlobeState.fresh, game.Globe.State);
+        Assert.Equal(0, StatsDatabase.Count);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("wrong pass phrase")]
+    [InlineData("truncated")]
+    [InlineData("no LoadedCorrectly")]
+    [InlineData("out-of-range ids")]
+    public void TheGameStartsOnDefaultsWhateverIsWrongWithTheFiles(string damage)
+    {
+        var snapshot = new Snapshot("1-2", MineGlobe.GlobeState.active, [5, 99999], new MineTile.State[272],
+            TileGrid.Shape.hexagon, MineGlobe.GlobeSize.medium, MineGlobe.MineDensity.medium, false, 12f, Quaternion.Identity);
+        Directory.CreateDirectory(SaveFiles.DataFolder);
+        foreach (var file in s_Files)
+        {
+            string json = file switch
+            {
+                SaveFiles.GameInfo when damage == "out-of-range ids" => JsonRecord.Serialize(snapshot),
+                SaveFiles.GamePref => JsonRecord.Serialize(new Prefrences { LoadedCorrectly = damage != "no LoadedCorrectly", UndoLives = 7, CurrentSkin = 3 }),
+                _ => "{\"Version\":\"1.0.0\",\"Data\":[],\"Achievements\":[],\"Stats\":[]}",
+            };
+            string text = damage switch
+            {
+                "garbage" => "\u0001not a save file at all ∅",
+                "wrong pass phrase" => Encryption.MD5Encript(json, "not the pass phrase"),
+                "truncated" => Encryption.MD5Encript(json, KeyOf(file))[..^8],
+                _ => Encryption.MD5Encript(json, KeyOf(file)),
+            };
+            if ((damage == "no LoadedCorrectly" && file != SaveFiles.GamePref) || (damage == "out-of-range ids" && file != SaveFiles.GameInfo))
+            {
+                continue; // only the file this damage is about
+            }
+            File.WriteAllText(SaveFiles.PathOf(file), text);
+        }
+        var game = Launch();
+        AssertStartsOnDefaults(game, damage);
+        Play(game); // and it plays
+    }
+
+    [Fact]
+    public void TheGameStartsAfterHundredsOfMutatedFiles()
+    {
+        // Real files of a played game, then random bytes flipped, cut or added before each start.
+        var first = Launch();
+        Play(first);
+        first.Control.AddUndoCharges(1);
+        first.Control.SaveDirty = true;
+        first.Scene.Quit();
+        var good = s_Files.Where(SaveFiles.Exists).ToDictionary(f => f, f => File.ReadAllText(SaveFiles.PathOf(f)));
+        Assert.Equal(3, good.Count); // a game in progress, the preferences and the achievements
+        var rng = new Xoshiro128(99);
+        for (int round = 0; round < 200; round++)
+        {
+            foreach (var (file, text) in good)
+            {
+                var chars = text.ToCharArray().ToList();
+                int edits = 1 + rng.Next(4);
+                for (int e = 0; e < edits && chars.Count > 0; e++)
+                {
+                    int at = rng.Next(chars.Count);
+                    switch (rng.Next(3))
+                    {
+                        case 0: chars[at] = (char)rng.Next(32, 127); break;
+                        case 1: chars.RemoveRange(at, Math.Min(chars.Count - at, 1 + rng.Next(20))); break;
+                        default: chars.Insert(at, (char)rng.Next(32, 127)); break;
+                    }
+                }
+                File.WriteAllText(SaveFiles.PathOf(file), new string([.. chars]));
+            }
+            var game = Launch();
+            Assert.True(game.Control.GameLoaded);
+            Assert.True(game.Control.InMenu);
+            game.Screens.TitleMenu.Close();
+            game.Scene.Run(2, Dt);
+            game.Scene.Quit();
+        }
     }
 }
