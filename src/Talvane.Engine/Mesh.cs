@@ -20,6 +20,9 @@ public sealed class Mesh
     /// <summary>Rises whenever any channel changes; the backend re-uploads on a new value.</summary>
     public int version { get; private set; }
 
+    /// <summary>Rises only when positions or triangles change (what a collider depends on).</summary>
+    public int geometryVersion { get; private set; }
+
     public int vertexCount => m_Vertices.Length;
 
     public Vector3[] vertices
@@ -29,6 +32,7 @@ public sealed class Mesh
         {
             m_Vertices = (Vector3[])value.Clone();
             version++;
+            geometryVersion++;
         }
     }
 
@@ -39,6 +43,7 @@ public sealed class Mesh
         {
             m_Triangles = (ushort[])value.Clone();
             version++;
+            geometryVersion++;
         }
     }
 

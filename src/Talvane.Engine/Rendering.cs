@@ -28,6 +28,8 @@ public sealed class MeshCollider : Component
         {
             m_Mesh = value;
             m_Bvh = null;
+            // Built now, while the field is being made, rather than on the first pick.
+            _ = Bvh;
         }
     }
 
@@ -40,10 +42,10 @@ public sealed class MeshCollider : Component
             {
                 return null;
             }
-            if (m_Bvh is null || m_BvhVersion != m_Mesh.version)
+            if (m_Bvh is null || m_BvhVersion != m_Mesh.geometryVersion)
             {
                 m_Bvh = new TriangleBvh(m_Mesh);
-                m_BvhVersion = m_Mesh.version;
+                m_BvhVersion = m_Mesh.geometryVersion;
             }
             return m_Bvh;
         }
