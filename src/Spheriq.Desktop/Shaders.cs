@@ -112,7 +112,12 @@ static class Shaders
             } else {
                 col = covered;
             }
-            col = mix(edgeColor.rgb, col, smoothstep(0.015, 0.05, d));   // outline between tiles
+            // Outline between tiles: at least a pixel wide and smoothed, fainter when tiles are tiny
+            // on screen so a far globe does not shimmer.
+            float w = fwidth(d);
+            float line = 1.0 - smoothstep(max(0.015, 0.5 * w), max(0.05, 1.5 * w), d);
+            line *= 1.0 - 0.6 * smoothstep(0.08, 0.35, w);
+            col = mix(col, edgeColor.rgb, line);
             if (hover) {
                 col = mix(col, vec3(1.0, 1.0, 0.7), 0.22);
             }

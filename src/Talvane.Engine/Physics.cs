@@ -140,7 +140,9 @@ internal sealed class TriangleBvh
         {
             return false;
         }
-        Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // A ray along an axis would give 0 × ∞ = NaN at a box face through its origin (the screen
+        // centre looks straight down z); a tiny stand-in for 0 keeps the slab test finite.
+        Vector3 inv = new(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
         Span<int> stack = stackalloc int[64];
         int sp = 0;
         stack[sp++] = 0;
@@ -173,6 +175,8 @@ internal sealed class TriangleBvh
         }
         return bestTri >= 0;
     }
+
+    static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0 ? -1e-20f : 1e-20f) : d);
 
     static bool HitsBox(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, float maxT)
     {
