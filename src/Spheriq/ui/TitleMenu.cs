@@ -26,6 +26,7 @@ public sealed class TitleMenu : Component
         var control = GameControl.Instance!;
         control.PlayGame(true);
         control.UserInterface?.MainDisplay?.SetActive(false);
+        control.UserInterface?.VictoryInterface?.Disable();
     }
 
     public void Close()

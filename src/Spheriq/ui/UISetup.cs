@@ -125,6 +125,24 @@ public static class UISetup
         AddButton(scene, popupObject, "No", Anchor.Bottom, new Vector2(90, -24), new Vector2(150, 52), "No").onClick.Add(() => popup.Result(false));
         popupObject.SetActive(false);
 
+        // The victory summary, low on the screen so the won globe stays in view.
+        if (ui.victoryUI is { } victory)
+        {
+            var box = victory.gameObject.AddComponent<Panel>();
+            box.anchor = Anchor.Bottom;
+            box.offset = new Vector2(0, -70);
+            box.size = new Vector2(420, 130);
+            box.color = PanelColor;
+            Label(scene, victory.gameObject, "Time label", Anchor.TopLeft, new Vector2(20, 14), new Vector2(180, 30), "Time", 22).color = new Color(1, 1, 1, 0.7f);
+            victory.time = Label(scene, victory.gameObject, "Time", Anchor.TopLeft, new Vector2(20, 46), new Vector2(180, 50), "", 40);
+            victory.timeRecord = Label(scene, victory.gameObject, "Best time", Anchor.TopLeft, new Vector2(20, 96), new Vector2(180, 26), "Best time!", 20).gameObject;
+            Label(scene, victory.gameObject, "Streak label", Anchor.TopRight, new Vector2(-20, 14), new Vector2(180, 30), "Streak", 22).color = new Color(1, 1, 1, 0.7f);
+            victory.consecutive = Label(scene, victory.gameObject, "Streak", Anchor.TopRight, new Vector2(-20, 46), new Vector2(180, 50), "", 40);
+            victory.consecutiveRecord = Label(scene, victory.gameObject, "Best streak", Anchor.TopRight, new Vector2(-20, 96), new Vector2(180, 26), "Best streak!", 20).gameObject;
+            victory.timeRecord.GetComponent<Text>()!.color = AccentColor;
+            victory.consecutiveRecord.GetComponent<Text>()!.color = AccentColor;
+        }
+
         // Wiring.
         ui.globe = globe;
         ui.mainDisplay = hud;

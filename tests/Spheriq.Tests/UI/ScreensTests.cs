@@ -206,4 +206,24 @@ public class ScreensTests
         Assert.False(game.LoadingBar.gameObject.activeSelf);
         Assert.Equal(MineGlobe.GlobeState.fresh, g.State);
     }
+
+    [Fact]
+    public void TheVictorySummaryShowsTimeStreakAndRecordsAndGoesWithTheNextGameOrTheMenu()
+    {
+        var game = Launch();
+        var v = game.Victory;
+        v.Victory(61.25f, true, 3, false);
+        Assert.True(v.gameObject.activeSelf);
+        Assert.Equal((61.25f).ToString("F2", System.Globalization.CultureInfo.CurrentCulture), v.time!.text);
+        Assert.Equal("3", v.consecutive!.text);
+        Assert.True(v.timeRecord!.activeSelf);
+        Assert.False(v.consecutiveRecord!.activeSelf);
+        EventManager.ResetGame();
+        Assert.False(v.gameObject.activeSelf);
+        v.Victory(10f, false, 1, true);
+        Assert.False(v.timeRecord.activeSelf);
+        Assert.True(v.consecutiveRecord.activeSelf);
+        game.Screens.TitleMenu.Open();
+        Assert.False(v.gameObject.activeSelf);
+    }
 }
