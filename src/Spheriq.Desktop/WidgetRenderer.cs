@@ -44,18 +44,19 @@ sealed class WidgetRenderer(Fonts fonts)
                     break;
                 case Toggle tg:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
-                    var box = new Rectangle(r.x + 8, r.y + ((r.height - 22) / 2), 22, 22);
+                    float k = Widget.UiScale;
+                    var box = new Rectangle(r.x + (8 * k), r.y + ((r.height - (22 * k)) / 2), 22 * k, 22 * k);
                     Raylib.DrawRectangleRec(box, Color.RayWhite);
                     if (tg.isOn)
                     {
-                        Raylib.DrawRectangleRec(new Rectangle(box.X + 4, box.Y + 4, 14, 14), new Color(240, 114, 45, 255));
+                        Raylib.DrawRectangleRec(new Rectangle(box.X + (4 * k), box.Y + (4 * k), 14 * k, 14 * k), new Color(240, 114, 45, 255));
                     }
-                    DrawText(tg.label, new Rect(r.x + 38, r.y, r.width - 42, r.height), 20, TextAlign.Left, Color.White);
+                    DrawText(tg.label, new Rect(r.x + (38 * k), r.y, r.width - (42 * k), r.height), 20, TextAlign.Left, Color.White);
                     break;
                 case Slider s:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y + (r.height / 2) - 3, r.width, 6), col);
-                    float k = (s.value - s.minValue) / Math.Max(1e-6f, s.maxValue - s.minValue);
-                    Raylib.DrawCircle((int)(r.x + (k * r.width)), (int)(r.y + (r.height / 2)), r.height / 3, Color.RayWhite);
+                    float sk = (s.value - s.minValue) / Math.Max(1e-6f, s.maxValue - s.minValue);
+                    Raylib.DrawCircle((int)(r.x + (sk * r.width)), (int)(r.y + (r.height / 2)), r.height / 3, Color.RayWhite);
                     break;
                 case Dropdown d:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
@@ -74,6 +75,7 @@ sealed class WidgetRenderer(Fonts fonts)
         {
             return;
         }
+        size *= Widget.UiScale;
         Vector2 m = fonts.Measure(text, size);
         float x = align switch
         {

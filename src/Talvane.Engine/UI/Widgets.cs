@@ -35,20 +35,28 @@ public abstract class Widget : Component
 
     public Widget? ParentWidget => transform.parent?.gameObject.GetComponent<Widget>();
 
+    /// <summary>
+    /// Layouts are made for a 1280 × 800 screen; on a smaller or larger one every size, offset and
+    /// font scales with it, so nothing overlaps in a small window.
+    /// </summary>
+    public static float UiScale => Math.Clamp(Math.Min(Screen.width / 1280f, Screen.height / 800f), 0.4f, 2f);
+
     public Rect ScreenRect
     {
         get
         {
             Rect p = ParentWidget?.ScreenRect ?? new Rect(0, 0, Screen.width, Screen.height);
+            float k = UiScale;
+            Vector2 off = offset * k, sz = size * k;
             if (anchor == Anchor.Stretch)
             {
-                return new Rect(p.x + offset.X, p.y + offset.Y, p.width - (2 * offset.X), p.height - (2 * offset.Y));
+                return new Rect(p.x + off.X, p.y + off.Y, p.width - (2 * off.X), p.height - (2 * off.Y));
             }
             int col = (int)anchor % 3, row = (int)anchor / 3;
             float ax = p.x + (p.width * col / 2f), ay = p.y + (p.height * row / 2f);
-            float x = ax - (size.X * col / 2f) + offset.X;
-            float y = ay - (size.Y * row / 2f) + offset.Y;
-            return new Rect(x, y, size.X, size.Y);
+            float x = ax - (sz.X * col / 2f) + off.X;
+            float y = ay - (sz.Y * row / 2f) + off.Y;
+            return new Rect(x, y, sz.X, sz.Y);
         }
     }
 
