@@ -10,6 +10,7 @@ namespace Spheriq.Desktop;
 /// The desktop program: a resizable window titled "Spheriq" in which the engine's scene runs.
 /// Flags: --data-dir DIR; --screenshot FILE --frames N (draw N frames, save a PNG, quit);
 /// --input-script FILE (timed input instead of the window's); --size WxH; --seed N (repeat a run);
+/// --globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]] (start on a new globe of that kind);
 /// --bench-shape SHAPE --bench-frames N (time N frames of a colossal globe, print one JSON line).
 /// </summary>
 public static class Program
@@ -23,6 +24,7 @@ public static class Program
         public int Width = 1280, Height = 800;
         public string? BenchShape;
         public int? Seed;
+        public string? Globe;
         public int BenchFrames;
     }
 
@@ -36,7 +38,7 @@ public static class Program
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
         {
             Console.Error.WriteLine("spheriq: " + e.Message);
-            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--bench-shape SHAPE --bench-frames N]");
+            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]]");
             return 2;
         }
         if (o.DataDir is not null)
@@ -78,6 +80,7 @@ public static class Program
                     break;
                 case "--bench-shape": o.BenchShape = args[++i]; break;
                 case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--globe": o.Globe = args[++i]; break;
                 case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
@@ -113,7 +116,17 @@ public static class Program
         var renderer = new SceneRenderer(fonts);
         var widgets = new WidgetRenderer(fonts);
         var audio = new AudioBackend();
-        var (game, _) = DesktopScene.Build(new E.Scene(), o.BenchShape);
+        GameScene game;
+        try
+        {
+            (game, _) = DesktopScene.Build(new E.Scene(), o.BenchShape, o.Globe);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("spheriq: --globe wants shape[:size[:density[:guaranteed|plain]]]: " + e.Message);
+            Raylib.CloseWindow();
+            return 2;
+        }
         var scene = game.Scene;
 
         // The quit save and the GPU clean-up run however the loop ends.
@@ -153,13 +166,6 @@ public static class Program
                     renderer.Draw(scene, cam);
                 }
                 widgets.Draw(scene);
-                if (frame == 2 && Environment.GetEnvironmentVariable("SPHERIQ_DUMP_WIDGETS") is not null)
-                {
-                    foreach (var w in Talvane.Engine.UI.Widget.InDrawOrder(scene))
-                    {
-                        Console.Error.WriteLine($"{w.GetType().Name} {w.name} visible={w.Visible} rect={w.ScreenRect}");
-                    }
-                }
                 frame++;
                 bool last = o.Frames >= 0 && frame >= o.Frames;
                 if (shot is not null || (last && o.Screenshot is not null))

@@ -13,14 +13,12 @@ static class Shaders
         in vec4 vertexTangent;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec2 shapeUV;
         out vec2 maskUV;
         out vec2 localUV;
         out vec2 numberUV;
         out vec3 normal;
-        out vec4 glyphAxes;
         void main()
         {
             shapeUV = vertexTexCoord;
@@ -28,15 +26,6 @@ static class Shaders
             localUV = vertexTangent.xy;
             numberUV = vertexTangent.zw;
             normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            // The tile's planar axes (against "up", and right of it) as seen on the screen, so
-            // numbers stand upright whichever way the tile's own up direction points.
-            vec3 up = vertexColor.xyz * 2.0 - 1.0;
-            vec3 right = normalize(cross(vertexNormal, up));
-            vec3 f = mat3(matModel) * up;
-            vec3 r = mat3(matModel) * right;
-            vec2 fp = normalize(vec2(f.x, f.y) + vec2(1e-6));
-            vec2 rp = normalize(vec2(r.x, r.y) + vec2(1e-6));
-            glyphAxes = vec4(fp, rp);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -48,7 +37,6 @@ static class Shaders
         in vec2 localUV;
         in vec2 numberUV;
         in vec3 normal;
-        in vec4 glyphAxes;
         uniform sampler2D texture0;   // tile states, one texel per tile
         uniform sampler2D texture1;   // number and symbol atlas, 5 x 5 cells
         uniform sampler2D texture2;   // tile-shape atlas: distance to the tile's edge
@@ -79,9 +67,13 @@ static class Shaders
             bool b = m.b > 0.5;
             bool hover = m.a > 0.5;
             float d = texture(texture2, shapeUV).r;       // 0 at the edge, 1 at the centre
-            // Tile-centred coordinates turned to screen axes: x right, y down; about 1 at the tile's side.
-            vec2 screen = -localUV.x * glyphAxes.xy + localUV.y * glyphAxes.zw;
-            vec2 local = vec2(screen.x, -screen.y) * 8.0;
+            // Tile-centred coordinates turned to screen axes (x right, y down), so numbers stand
+            // upright on every shape: the screen derivatives give the map from pixels to tile
+            // coordinates; its inverse, scaled back evenly, places the glyph. About 1 at the side.
+            mat2 J = mat2(dFdx(localUV), dFdy(localUV));
+            float det = determinant(J);
+            vec2 pixels = abs(det) > 1e-14 ? inverse(J) * localUV : vec2(0.0);
+            vec2 local = vec2(pixels.x, -pixels.y) * sqrt(abs(det)) * 8.0;
             float lambert = max(dot(normalize(normal), normalize(lightDir)), 0.0);
             float light = 0.45 + 0.55 * lambert;
 
