@@ -5,14 +5,52 @@ using static Talvane.Control.Input.MouseClick;
 
 namespace Talvane.Control.Input;
 
-/// <summary>A gesture that listens to one of the mouse layer's events while it is enabled.</summary>
+/// <summary>The mouse layer's events a gesture can listen to.</summary>
+public enum MouseEvent
+{
+    Down,
+    Set,
+    Tap,
+    HoldAndSwipe,
+}
+
+/// <summary>
+/// A gesture that listens to one of the mouse layer's events while it is enabled, and ignores
+/// it while the pointer is over the user interface.
+/// </summary>
 public abstract class MouseGesture : Component
 {
-    protected abstract void Subscribe(bool on);
+    protected abstract MouseEvent ListensTo { get; }
+
+    protected abstract void Handle(MouseClick click);
 
     protected override void OnEnable() => Subscribe(true);
 
     protected override void OnDisable() => Subscribe(false);
+
+    void Subscribe(bool on)
+    {
+        Action<MouseClick> handler = Filtered;
+        switch (ListensTo)
+        {
+            case MouseEvent.Down when on: MouseInput.OnMouseButtonDown += handler; break;
+            case MouseEvent.Down: MouseInput.OnMouseButtonDown -= handler; break;
+            case MouseEvent.Set when on: MouseInput.OnMouseButtonSet += handler; break;
+            case MouseEvent.Set: MouseInput.OnMouseButtonSet -= handler; break;
+            case MouseEvent.Tap when on: MouseInput.OnMouseButtonTap += handler; break;
+            case MouseEvent.Tap: MouseInput.OnMouseButtonTap -= handler; break;
+            case MouseEvent.HoldAndSwipe when on: MouseInput.OnMouseHoldAndSwipe += handler; break;
+            case MouseEvent.HoldAndSwipe: MouseInput.OnMouseHoldAndSwipe -= handler; break;
+        }
+    }
+
+    void Filtered(MouseClick click)
+    {
+        if (!EventSystem.PointerOverUI)
+        {
+            Handle(click);
+        }
+    }
 
     /// <summary>The button records of the one mouse layer, for gestures that look at other buttons.</summary>
     protected static MouseClick[] Buttons => MouseInput.Instance?.Buttons ?? [];
@@ -31,25 +69,14 @@ public abstract class ButtonTap : MouseGesture
 
     protected abstract bool Accepts(MouseClick click);
 
-    protected override void Subscribe(bool on)
-    {
-        if (on)
-        {
-            MouseInput.OnMouseButtonTap += Handle;
-        }
-        else
-        {
-            MouseInput.OnMouseButtonTap -= Handle;
-        }
-    }
+    protected override MouseEvent ListensTo => MouseEvent.Tap;
 
-    void Handle(MouseClick click)
+    protected override void Handle(MouseClick click)
     {
-        if (EventSystem.PointerOverUI || !Accepts(click))
+        if (Accepts(click))
         {
-            return;
+            OnTap?.Invoke(click.ScreenPosition);
         }
-        OnTap?.Invoke(click.ScreenPosition);
     }
 }
 
@@ -81,24 +108,10 @@ public sealed class LeftRightClick : MouseGesture
 {
     public event Action<Vector2>? OnTap;
 
-    protected override void Subscribe(bool on)
-    {
-        if (on)
-        {
-            MouseInput.OnMouseButtonDown += Handle;
-        }
-        else
-        {
-            MouseInput.OnMouseButtonDown -= Handle;
-        }
-    }
+    protected override MouseEvent ListensTo => MouseEvent.Down;
 
-    void Handle(MouseClick click)
+    protected override void Handle(MouseClick click)
     {
-        if (EventSystem.PointerOverUI)
-        {
-            return;
-        }
         bool chord = (click.Button == MouseButton.Left && IsSet(MouseButton.Right))
             || (click.Button == MouseButton.Right && IsSet(MouseButton.Left));
         if (chord)
@@ -113,24 +126,10 @@ public sealed class MouseButtonHeld : MouseGesture
 {
     public event Action<Vector2>? OnHold;
 
-    protected override void Subscribe(bool on)
-    {
-        if (on)
-        {
-            MouseInput.OnMouseButtonSet += Handle;
-        }
-        else
-        {
-            MouseInput.OnMouseButtonSet -= Handle;
-        }
-    }
+    protected override MouseEvent ListensTo => MouseEvent.Set;
 
-    void Handle(MouseClick click)
+    protected override void Handle(MouseClick click)
     {
-        if (EventSystem.PointerOverUI)
-        {
-            return;
-        }
         if (click.Button == MouseButton.Middle || (IsSet(MouseButton.Left) && IsSet(MouseButton.Right)))
         {
             OnHold?.Invoke(click.ScreenPosition);
@@ -143,24 +142,10 @@ public sealed class LeftDrag : MouseGesture
 {
     public event Action<Vector2>? OnDrag;
 
-    protected override void Subscribe(bool on)
-    {
-        if (on)
-        {
-            MouseInput.OnMouseHoldAndSwipe += Handle;
-        }
-        else
-        {
-            MouseInput.OnMouseHoldAndSwipe -= Handle;
-        }
-    }
+    protected override MouseEvent ListensTo => MouseEvent.HoldAndSwipe;
 
-    void Handle(MouseClick click)
+    protected override void Handle(MouseClick click)
     {
-        if (EventSystem.PointerOverUI)
-        {
-            return;
-        }
         if (click.Button is MouseButton.Left or MouseButton.Middle)
         {
             OnDrag?.Invoke(click.ScreenPosition - click.LastScreenPosition);
@@ -173,24 +158,10 @@ public sealed class RightDrag : MouseGesture
 {
     public event Action<float>? OnDrag;
 
-    protected override void Subscribe(bool on)
-    {
-        if (on)
-        {
-            MouseInput.OnMouseHoldAndSwipe += Handle;
-        }
-        else
-        {
-            MouseInput.OnMouseHoldAndSwipe -= Handle;
-        }
-    }
+    protected override MouseEvent ListensTo => MouseEvent.HoldAndSwipe;
 
-    void Handle(MouseClick click)
+    protected override void Handle(MouseClick click)
     {
-        if (EventSystem.PointerOverUI)
-        {
-            return;
-        }
         if (click.Button != MouseButton.Right || IsSet(MouseButton.Left) || IsSet(MouseButton.Middle) || OnDrag is null)
         {
             return;
