@@ -24,7 +24,7 @@ public static class WindowBench
             var psi = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             if (!display)
             {
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1480x1000x24", "dotnet" })
+                foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1480x1000x24", "dotnet" })
                 {
                     psi.ArgumentList.Add(a);
                 }

@@ -49,7 +49,10 @@ static class DesktopProgram
         };
         if (!display)
         {
+            // -a alone starts every search at :99, so two runs started together can race for it.
             psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add($"-screen 0 {Width + 200}x{Height + 200}x24");
             psi.ArgumentList.Add("dotnet");
