@@ -114,7 +114,8 @@ public static class Program
 
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
-        var widgets = new WidgetRenderer(fonts);
+        var clips = new ClipRenderer(renderer, fonts);
+        var widgets = new WidgetRenderer(fonts) { Clips = clips };
         var audio = new AudioBackend();
         GameScene game;
         try
@@ -160,6 +161,7 @@ public static class Program
                 scene.Frame(dt);
                 audio.Update();
 
+                clips.Render(scene);
                 Raylib.BeginDrawing();
                 if (E.Camera.main is { } cam)
                 {
@@ -197,6 +199,7 @@ public static class Program
         {
             scene.Quit();
             // GPU resources go before the context does.
+            clips.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             audio.Dispose();

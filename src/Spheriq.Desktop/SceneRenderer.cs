@@ -280,6 +280,9 @@ sealed class SceneRenderer : IDisposable
         return gpu.Texture;
     }
 
+    /// <summary>Draw a globe mesh with its material outside the scene (the tutorial clips).</summary>
+    public void DrawMesh(E.Mesh mesh, E.Material material, Matrix4x4 model) => DrawWith(material, Upload(mesh), model * s_Flip);
+
     static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     public static Color ToColor(E.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -29,7 +29,8 @@ public sealed record GameScene(
     PowerupUI PowerUps,
     UISetup.Screens Screens,
     SoundControl Sound,
-    VictoryUI Victory);
+    VictoryUI Victory,
+    TutorialSetup.Windows TutorialWindows);
 
 /// <summary>
 /// Builds the game's scene in one place, so the desktop program and the headless tests run the
@@ -103,7 +104,6 @@ public static class SceneSetup
         var victory = victoryObject.AddComponent<VictoryUI>();
         victoryObject.SetActive(false);
         ui.victoryUI = victory;
-        scene.CreateObject("Tutorial window", uiObject.transform).AddComponent<TutorialUI>();
 
         // Effects and music on two sources; the backend gives the named clips their sound.
         var audio = scene.CreateObject("Sound");
@@ -135,7 +135,9 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu);
         var tutorials = controller.AddComponent<TutorialControl>();
+        tutorials.m_TutorialUI = tutorialWindows.Tutorial;
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
@@ -143,7 +145,7 @@ public static class SceneSetup
         controller.Attach(control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, tutorialWindows);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>
