@@ -53,6 +53,7 @@ public sealed partial class GameControl
         {
             LoadAchievements();
             LoadGamePrefrences();
+            LoadStandalonePreferences();
             if (globe is not null)
             {
                 LoadGameState();
@@ -160,6 +161,7 @@ public sealed partial class GameControl
             TwitchView = TwitchView,
         };
         SaveFiles.Write(SaveFiles.GamePref, DevicePassPhrase, prefs);
+        SaveStandalonePreferences();
     }
 
     internal void LoadGamePrefrences()
