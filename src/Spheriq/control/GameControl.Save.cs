@@ -157,7 +157,7 @@ public sealed partial class GameControl
             FlagMode = kept.FlagMode,
             MusicVolume = kept.MusicVolume,
             EffectsVolume = kept.EffectsVolume,
-            TapThreshold = kept.TapThreshold,
+            TapThreshold = TapThresholdToStore(kept.TapThreshold),
             TwitchView = TwitchView,
         };
         SaveFiles.Write(SaveFiles.GamePref, DevicePassPhrase, prefs);
@@ -196,7 +196,8 @@ public sealed partial class GameControl
             {
                 userInterface.FlagMode = prefs.FlagMode;
             }
-            // The tap threshold belongs to the touch library, which the desktop has not; it is kept.
+            // On the desktop the mouse layer is the gesture library whose tap threshold this is.
+            ApplyTapThreshold(prefs.TapThreshold);
             StoredPrefrences = prefs;
             m_HapticFeedback = prefs.HapticFeedback;
             if (prefs.BatterySaver != m_BatterySaver)

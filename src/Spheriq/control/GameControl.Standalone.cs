@@ -21,6 +21,25 @@ public sealed partial class GameControl
     /// <summary>No question marks: a tap on a flag takes it off, flag mode cycles covered and flag.</summary>
     public bool DisableQuestion { get => m_DisableQuestion; set => m_DisableQuestion = value; }
 
+    /// <summary>The longest press that still counts as a tap: the mouse layer's when there is one.</summary>
+    internal static float TapThresholdToStore(float kept) => MouseInput.Exists ? MouseInput.Instance!.TapThreshold : kept;
+
+    internal static void ApplyTapThreshold(float seconds)
+    {
+        if (MouseInput.Exists)
+        {
+            MouseInput.Instance!.TapThreshold = seconds;
+        }
+    }
+
+    /// <summary>The options slider: the tap threshold, kept for the preferences file.</summary>
+    public void SetTapThreshold(float seconds)
+    {
+        ApplyTapThreshold(seconds);
+        StoredPrefrences.TapThreshold = seconds;
+        SaveGamePrefrences();
+    }
+
     /// <summary>The record as it would be written now.</summary>
     public StandalonePreferences GetStandalonePreferences()
     {
