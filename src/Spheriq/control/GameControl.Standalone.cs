@@ -67,23 +67,17 @@ public sealed partial class GameControl
         };
     }
 
-    /// <summary>Write the desktop preferences; a failed write is logged and play goes on.</summary>
-    public void SaveStandalonePreferences()
+    /// <summary>Write the desktop preferences; a failed write is logged, shown and tried again later.</summary>
+    public bool SaveStandalonePreferences()
     {
         if (blockStats)
         {
-            return;
+            return true;
         }
-        try
-        {
-            SaveFiles.Write(StandalonePrefFile, DevicePassPhrase, GetStandalonePreferences());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The previous file is kept; the next change tries again.
-            Debug.LogError("The desktop preferences were not saved: " + e.Message);
-        }
+        return Commit(StandalonePrefFile, WriteStandalonePreferences);
     }
+
+    void WriteStandalonePreferences() => SaveFiles.Write(StandalonePrefFile, DevicePassPhrase, GetStandalonePreferences());
 
     /// <summary>
     /// Start-up: apply the desktop preferences. A missing or damaged file leaves the defaults; a
