@@ -136,6 +136,7 @@ public static class SceneSetup
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
         var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu);
+        ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         tutorials.m_TutorialUI = tutorialWindows.Tutorial;
         var themes = controller.AddComponent<ThemeControl>();
