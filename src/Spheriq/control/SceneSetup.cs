@@ -142,6 +142,7 @@ public static class SceneSetup
         var achievements = controller.AddComponent<AchievementsControl>();
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
+        MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
             meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory);
