@@ -33,7 +33,7 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
     {
         foreach (var w in Widget.InDrawOrder(world))
         {
-            if (w is RawImage { Visible: true, texture: { clip: TutorialClip } texture })
+            if (w is RawImage { Visible: true, renderTexture: { clip: TutorialClip } texture })
             {
                 Update(texture);
             }

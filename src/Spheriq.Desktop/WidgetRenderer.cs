@@ -6,10 +6,14 @@ using E = Talvane.Engine;
 namespace Spheriq.Desktop;
 
 /// <summary>Draws the engine's widgets in creation order, parents before children.</summary>
-sealed class WidgetRenderer(Fonts fonts)
+sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
+    readonly WidgetTextures m_Textures = new();
+
     /// <summary>Draws the pictures of render textures (the tutorial clips).</summary>
     public ClipRenderer? Clips { get; set; }
+
+    public void Dispose() => m_Textures.Dispose();
 
     public void Draw(E.Scene scene)
     {
@@ -41,11 +45,15 @@ sealed class WidgetRenderer(Fonts fonts)
                 case Text { wrap: true } t:
                     DrawParagraph(t.text, r, t.fontSize, t.alignment, col);
                     break;
+                case RawImage { renderTexture: { } clip } when Clips is not null:
+                    Clips.Draw(clip, rect, col);
+                    break;
+                case RawImage raw when raw.texture is { } picture:
+                    var gpu = m_Textures.Get(picture);
+                    Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), rect, Vector2.Zero, 0, col);
+                    break;
                 case Text t:
                     DrawText(t.text, r, t.fontSize, t.alignment, col);
-                    break;
-                case RawImage { texture: { } picture } when Clips is not null:
-                    Clips.Draw(picture, rect, col);
                     break;
                 case Button b:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
@@ -74,6 +82,7 @@ sealed class WidgetRenderer(Fonts fonts)
                     break;
             }
         }
+        m_Textures.EndFrame();
     }
 
     static Color Lighten(Color c) => new((byte)Math.Min(255, c.R + 30), (byte)Math.Min(255, c.G + 30), (byte)Math.Min(255, c.B + 30), c.A);

@@ -30,6 +30,7 @@ public sealed record GameScene(
     UISetup.Screens Screens,
     SoundControl Sound,
     VictoryUI Victory,
+    Talvane.Services.ServicesSetup.Services Services,
     TutorialSetup.Windows TutorialWindows);
 
 /// <summary>
@@ -135,6 +136,7 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
@@ -144,9 +146,10 @@ public static class SceneSetup
         var achievements = controller.AddComponent<AchievementsControl>();
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
+        MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, tutorialWindows);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services, tutorialWindows);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>

@@ -56,7 +56,7 @@ public static class TutorialSetup
         var window = new TutorialUI { m_Description = description, m_FirstFrame = still, m_Controls = controls, m_Heading = heading };
         root.Attach(window);
         window.m_VideoPlayer!.targetTexture = new RenderTexture(TutorialLibrary.ClipWidth, TutorialLibrary.ClipHeight) { name = "Tutorial video" };
-        video.texture = window.m_VideoPlayer.targetTexture;
+        video.renderTexture = window.m_VideoPlayer.targetTexture;
         again = AddButton(scene, frame, "See all again", Anchor.Bottom, new Vector2(-130, -18), new Vector2(300, 50), "See all tutorials again");
         again.fontSize = 20;
         again.onClick.Add(window.ReactivateTutorial);
@@ -113,7 +113,7 @@ public static class TutorialSetup
         image.anchor = Anchor.TopLeft;
         image.offset = new Vector2(30, 84);
         image.size = new Vector2(560, 315);
-        image.texture = picture;
+        image.renderTexture = picture;
         var body = Label(scene, page, "Text", Anchor.TopRight, new Vector2(-30, 84), new Vector2(470, 510), 19);
         body.alignment = TextAlign.Left;
         body.wrap = true;

@@ -72,7 +72,7 @@ public sealed class TutorialUI : Component
         }
         if (m_FirstFrame is not null)
         {
-            m_FirstFrame.texture = entry.FirstFrame;
+            m_FirstFrame.renderTexture = entry.FirstFrame;
             m_FirstFrame.gameObject.SetActive(true);
         }
         player.Stop();
