@@ -6,8 +6,12 @@ using E = Talvane.Engine;
 namespace Spheriq.Desktop;
 
 /// <summary>Draws the engine's widgets in creation order, parents before children.</summary>
-sealed class WidgetRenderer(Fonts fonts)
+sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
+    readonly WidgetTextures m_Textures = new();
+
+    public void Dispose() => m_Textures.Dispose();
+
     public void Draw(E.Scene scene)
     {
         var hovered = EventSystem.WidgetAt(EventSystem.PointerPosition);
@@ -44,6 +48,10 @@ sealed class WidgetRenderer(Fonts fonts)
                 case Talvane.Engine.UI.Image img:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * Math.Clamp(img.fillAmount, 0, 1), r.height), col);
                     break;
+                case RawImage raw when raw.texture is { } picture:
+                    var gpu = m_Textures.Get(picture);
+                    Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), rect, Vector2.Zero, 0, col);
+                    break;
                 case Text t:
                     DrawText(t.text, r, t.fontSize, t.alignment, col);
                     break;
@@ -78,6 +86,7 @@ sealed class WidgetRenderer(Fonts fonts)
                     break;
             }
         }
+        m_Textures.EndFrame();
     }
 
     static Color Darken(Color c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
