@@ -76,7 +76,7 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.CreateScale(DemoField.Scale) * Matrix4x4.CreateFromQuaternion(frame.Rotation);
-        scene.DrawMesh(frame.Mesh, frame.Material, model);
+        scene.DrawMesh(frame.Mesh, frame.Material, model, camera.Position);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         DrawOverlay(clip, frame, w, h);
