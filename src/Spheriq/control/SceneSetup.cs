@@ -38,8 +38,8 @@ public sealed record GameScene(
 /// </summary>
 public static class SceneSetup
 {
-    public const string GlobeShader = "Spheriq/Globe";
-    public const string OverlayShader = "Spheriq/Countdown";
+    public static string GlobeShader => Talvane.Themes.ShaderContract.Globe.Name;
+    public static string OverlayShader => Talvane.Themes.ShaderContract.Countdown.Name;
 
     /// <summary>Victory bursts per second, and how many surface emitters take turns.</summary>
     public const float FireworkRate = 3f;
@@ -144,6 +144,7 @@ public static class SceneSetup
         var achievements = controller.AddComponent<AchievementsControl>();
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
+        MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
             meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services);
