@@ -25,7 +25,7 @@ public static class TutorialSetup
         Button? entry = null;
         if (title is not null)
         {
-            entry = AddButton(scene, title.gameObject, "How to play", Anchor.Center, new Vector2(0, 116), new Vector2(280, 56), "How to play");
+            entry = AddButton(scene, title.gameObject, "How to play", Anchor.Center, new Vector2(0, 186), new Vector2(280, 52), "How to play");
             entry.onClick.Add(howTo.ShowBasics);
         }
         return new Windows(tutorial, howTo, close, again, entry!);
@@ -37,6 +37,7 @@ public static class TutorialSetup
         var shade = root.AddComponent<Panel>();
         shade.anchor = Anchor.Stretch;
         shade.color = Backdrop; // takes every click meant for the globe
+        root.AddComponent<ModalScreen>();
         var frame = Box(scene, root, "Frame", new Vector2(720, 700));
         var heading = Label(scene, frame, "Heading", Anchor.Top, new Vector2(0, 14), new Vector2(660, 36), 28);
         var video = scene.CreateObject("Video", frame.transform).AddComponent<RawImage>();
@@ -73,6 +74,7 @@ public static class TutorialSetup
         var shade = root.AddComponent<Panel>();
         shade.anchor = Anchor.Stretch;
         shade.color = Backdrop;
+        root.AddComponent<ModalScreen>();
         var frame = Box(scene, root, "Frame", new Vector2(1100, 700));
         var title = Label(scene, frame, "Title", Anchor.Top, new Vector2(0, 16), new Vector2(1000, 44), 34);
         var window = new PcTutorial

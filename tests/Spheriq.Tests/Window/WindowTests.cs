@@ -43,7 +43,7 @@ public class WindowTests
         // The play button is orange, and below the menu's buttons there is only sky, no globe.
         var play = DesktopProgram.At(img, (int)Play.X - 100, (int)Play.Y);
         Assert.True(play.r > 200 && play.g is > 80 and < 150 && play.b < 90, $"play button colour {play}");
-        for (int y = 560; y < 700; y += 20)
+        for (int y = 640; y < 720; y += 10)
         {
             Assert.True(Brightness(DesktopProgram.At(img, 640, y)) < 60, $"globe visible at y {y}");
         }
