@@ -33,7 +33,6 @@ public sealed class ControlsPage : Component
     public readonly record struct Cell(KeyBinding binding, bool primary);
 
     readonly Dictionary<Cell, Button> m_Cells = [];
-    GameObject? m_OptionsPage;
     Text? m_Status;
     Button? m_Move;
     Button? m_Keep;
@@ -56,21 +55,18 @@ public sealed class ControlsPage : Component
 
     const string Idle = "Click a key to change it.";
 
-    /// <summary>A page of the same place and size as the options page, above it.</summary>
-    public static ControlsPage Build(Scene scene, GameObject root, GameObject optionsPage)
+    /// <summary>
+    /// A page over the whole options page, inside it, so whatever closes the options page closes
+    /// this one too.
+    /// </summary>
+    public static ControlsPage Build(Scene scene, GameObject optionsPage)
     {
-        var o = scene.CreateObject("Controls page", root.transform);
+        var o = scene.CreateObject("Controls page", optionsPage.transform);
         var panel = o.AddComponent<Panel>();
-        if (optionsPage.GetComponent<Panel>() is { } frame)
-        {
-            (panel.anchor, panel.offset, panel.size) = (frame.anchor, frame.offset, frame.size);
-        }
-        else
-        {
-            (panel.anchor, panel.offset, panel.size) = (Anchor.Top, new Vector2(0, 80), new Vector2(720, 704));
-        }
-        panel.color = UISetup.PanelColor;
-        var page = o.Attach(new ControlsPage { m_OptionsPage = optionsPage });
+        panel.anchor = Anchor.Stretch;
+        panel.color = new Color(UISetup.PanelColor.r, UISetup.PanelColor.g, UISetup.PanelColor.b, 1f);
+        o.AddComponent<ModalScreen>();
+        var page = o.Attach(new ControlsPage());
 
         PageKit.Label(scene, o, "Heading", Anchor.TopLeft, new Vector2(24, 16), new Vector2(500, 44), "Key bindings · 按键", 30);
         var primaryHead = PageKit.Label(scene, o, "Primary", Anchor.TopLeft, new Vector2(292, 66), new Vector2(196, 26), "Primary", 18);
@@ -110,7 +106,6 @@ public sealed class ControlsPage : Component
 
     public void Open()
     {
-        m_OptionsPage?.SetActive(false);
         gameObject.SetActive(true);
         m_IgnoreClicks = false;
         Refresh();
@@ -121,7 +116,6 @@ public sealed class ControlsPage : Component
     {
         Cancel();
         gameObject.SetActive(false);
-        m_OptionsPage?.SetActive(true);
     }
 
     protected override void OnDisable()
@@ -149,6 +143,7 @@ public sealed class ControlsPage : Component
         // The button that clicked the cell must be let go before a press counts.
         m_Armed = !AnyButtonHeld;
         KeyCapture.Waiting = true;
+        KeyCapture.Owner = this;
         Refresh();
     }
 

@@ -25,7 +25,7 @@ public static class OptionsPage
 
     const float Left = 24, Right = 372, Column = 324, Row = 46, Top = 72;
 
-    public static Widgets Build(Scene scene, UIControl ui, GameObject page, GameObject screenRoot)
+    public static Widgets Build(Scene scene, UIControl ui, GameObject page)
     {
         ArgumentNullException.ThrowIfNull(ui);
         float y = Top;
@@ -108,8 +108,10 @@ public static class OptionsPage
         dropdown.onValueChanged.Add(graphics.NewResolution);
         resolution.onClick.Add(() => list.Toggle(dropdown));
 
-        var controlsPage = ControlsPage.Build(scene, screenRoot, page);
+        var controlsPage = ControlsPage.Build(scene, page);
         controls.onClick.Add(controlsPage.Open);
+        // The options page always opens on its own content.
+        page.Attach(new OnEnabled { act = controlsPage.Close });
         return new Widgets(disableZoom, invert, graphics, fullScreen, resolution, list, controls, controlsPage);
     }
 
@@ -283,4 +285,12 @@ public sealed class SettingToggle : OptionToggle
     protected override bool Current => GameControl.Exists && read is not null && read(GameControl.Instance!);
 
     protected override void Store(bool value) => write?.Invoke(value);
+}
+
+/// <summary>Runs an action each time its object is shown.</summary>
+public sealed class OnEnabled : Component
+{
+    public Action? act;
+
+    protected override void OnEnable() => act?.Invoke();
 }

@@ -40,6 +40,9 @@ public class OptionsPageTests : IDisposable
         Debug.ToConsole = false;
         var game = SceneSetup.Build(new Scene());
         game.Scene.Frame(Dt);
+        // The pages open from the HUD, which shows once the title menu is closed.
+        game.Screens.TitleMenu.Close();
+        game.Scene.Frame(Dt);
         return game;
     }
 
@@ -201,6 +204,7 @@ public class OptionsPageTests : IDisposable
         int saves = game.Control.PrefrencesSaveRequests;
         EngineInput.Feed([KeyCode.Mouse0], At(0.9f), Vector2.Zero);
         game.Scene.Frame(Dt);
+
         EngineInput.Feed([KeyCode.Mouse0], At(0.5f), Vector2.Zero);
         game.Scene.Frame(Dt);
         Assert.Equal(0.5f, slider.value, 0.02f);
@@ -223,7 +227,7 @@ public class OptionsPageTests : IDisposable
     {
         var rig = new InputRig();
         var page = rig.Scene.FindObjectOfType<ControlsPage>()!;
-        rig.Game.UserInterface.EnableOptionsMenu(true);
+        rig.Game.UserInterface.OpenOptions();
         page.Open();
         float distance = rig.CameraDistance;
         page.Cells[Cell(SpheriqInput.KeyBinding.ZoomIn)].Click();
@@ -257,6 +261,7 @@ public class OptionsPageTests : IDisposable
     {
         var rig = new InputRig();
         var page = rig.Scene.FindObjectOfType<ControlsPage>()!;
+        rig.Game.UserInterface.OpenOptions();
         page.Open();
         page.Cells[Cell(SpheriqInput.KeyBinding.Flag, false)].Click();
         rig.Frame(KeyCode.Escape);
@@ -282,6 +287,14 @@ public class OptionsPageTests : IDisposable
         Assert.Equal(KeyCode.Mouse2, SpheriqInput.GetPrimaryBinding(SpheriqInput.KeyBinding.AreaReveal));
         page.BackButton!.Click();
         Assert.False(page.IsOpen);
-        Assert.True(rig.Game.UserInterface.optionsMenu!.activeSelf);
+
+        // A page closed with the options page waits for nothing when it comes back.
+        page.Open();
+        page.Cells[Cell(SpheriqInput.KeyBinding.Flag)].Click();
+        rig.Game.UserInterface.ClosePages();
+        Assert.False(KeyCapture.Blocking);
+        rig.Game.UserInterface.OpenOptions();
+        Assert.False(page.IsOpen);
+        Assert.Null(page.Waiting);
     }
 }
