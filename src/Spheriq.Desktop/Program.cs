@@ -110,6 +110,7 @@ public static class Program
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         E.Application.UrlOpener = Platform.OpenUrl;
+        E.Clipboard.Writer = Platform.CopyToClipboard;
         if (o.Seed is { } seed)
         {
             // The same seed and script replay the same game: fields, effects and all.
@@ -133,6 +134,7 @@ public static class Program
             return 2;
         }
         var scene = game.Scene;
+        ScriptCommands.Attach(script, game);
 
         // The quit save and the GPU clean-up run however the loop ends.
         try
@@ -145,6 +147,7 @@ public static class Program
                 var sw = System.Diagnostics.Stopwatch.StartNew();
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
                 ReportScreen();
+                Platform.ReportFocus(scripted);
                 ApplyScreenRequest();
                 string? shot = null;
                 if (script is not null)
@@ -211,6 +214,7 @@ public static class Program
             }
             // GPU resources go before the context does.
             renderer.Dispose();
+            widgets.Dispose();
             fonts.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();

@@ -53,6 +53,7 @@ public sealed partial class GameControl
         {
             LoadAchievements();
             LoadGamePrefrences();
+            LoadStandalonePreferences();
             if (globe is not null)
             {
                 LoadGameState();
@@ -123,7 +124,9 @@ public sealed partial class GameControl
             return true;
         }
         PrefrencesSaveRequests++;
-        return Commit(SaveFiles.GamePref, WritePrefrences);
+        bool written = Commit(SaveFiles.GamePref, WritePrefrences);
+        // The desktop preferences go with them.
+        return SaveStandalonePreferences() && written;
     }
 
     void WritePrefrences() => SaveFiles.Write(SaveFiles.GamePref, DevicePassPhrase, CurrentPrefrences());
@@ -169,7 +172,7 @@ public sealed partial class GameControl
             FlagMode = kept.FlagMode,
             MusicVolume = kept.MusicVolume,
             EffectsVolume = kept.EffectsVolume,
-            TapThreshold = kept.TapThreshold,
+            TapThreshold = TapThresholdToStore(kept.TapThreshold),
             TwitchView = TwitchView,
         };
         return prefs;
@@ -207,7 +210,8 @@ public sealed partial class GameControl
             {
                 userInterface.FlagMode = prefs.FlagMode;
             }
-            // The tap threshold belongs to the touch library, which the desktop has not; it is kept.
+            // On the desktop the mouse layer is the gesture library whose tap threshold this is.
+            ApplyTapThreshold(prefs.TapThreshold);
             StoredPrefrences = prefs;
             m_HapticFeedback = prefs.HapticFeedback;
             if (prefs.BatterySaver != m_BatterySaver)

@@ -70,6 +70,7 @@ public sealed partial class GameControl
                 Action? write = file switch
                 {
                     SaveFiles.GamePref => WritePrefrences,
+                    StandalonePrefFile => WriteStandalonePreferences,
                     // A countdown is stored as a lost game; the retry waits until it is decided
                     // rather than deciding it here.
                     SaveFiles.GameInfo when globe?.State != MineGlobe.GlobeState.countDown => WriteGameState,

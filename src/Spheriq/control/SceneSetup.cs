@@ -29,7 +29,8 @@ public sealed record GameScene(
     PowerupUI PowerUps,
     UISetup.Screens Screens,
     SoundControl Sound,
-    VictoryUI Victory);
+    VictoryUI Victory,
+    Talvane.Services.ServicesSetup.Services Services);
 
 /// <summary>
 /// Builds the game's scene in one place, so the desktop program and the headless tests run the
@@ -37,8 +38,8 @@ public sealed record GameScene(
 /// </summary>
 public static class SceneSetup
 {
-    public const string GlobeShader = "Spheriq/Globe";
-    public const string OverlayShader = "Spheriq/Countdown";
+    public static string GlobeShader => Talvane.Themes.ShaderContract.Globe.Name;
+    public static string OverlayShader => Talvane.Themes.ShaderContract.Countdown.Name;
 
     /// <summary>Victory bursts per second, and how many surface emitters take turns.</summary>
     public const float FireworkRate = 3f;
@@ -135,6 +136,7 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         var themes = controller.AddComponent<ThemeControl>();
@@ -142,9 +144,10 @@ public static class SceneSetup
         var achievements = controller.AddComponent<AchievementsControl>();
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
+        MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>

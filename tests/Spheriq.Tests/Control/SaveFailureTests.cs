@@ -55,7 +55,7 @@ public class SaveFailureTests
     }
 
     static Dictionary<string, byte[]> FilesOnDisk() =>
-        new[] { SaveFiles.GamePref, SaveFiles.GameInfo, SaveFiles.AchievementsFile, SaveFiles.GameStat }
+        new[] { SaveFiles.GamePref, GameControl.StandalonePrefFile, SaveFiles.GameInfo, SaveFiles.AchievementsFile, SaveFiles.GameStat }
             .Where(SaveFiles.Exists).ToDictionary(f => f, f => File.ReadAllBytes(SaveFiles.PathOf(f)));
 
     [Fact]
@@ -67,7 +67,7 @@ public class SaveFailureTests
         c.SaveDirty = true;
         game.Scene.Pause(true);
         var before = FilesOnDisk();
-        Assert.Equal(3, before.Count);
+        Assert.Equal(4, before.Count); // the desktop preferences go with the preferences
 
         using (var disk = new FullDisk())
         {
@@ -82,7 +82,7 @@ public class SaveFailureTests
 
             disk.Tried.Clear();
             game.Scene.Pause(true);
-            Assert.Equal([SaveFiles.GamePref, SaveFiles.GameInfo, SaveFiles.AchievementsFile], disk.Tried.Distinct());
+            Assert.Equal([SaveFiles.GamePref, GameControl.StandalonePrefFile, SaveFiles.GameInfo, SaveFiles.AchievementsFile], disk.Tried.Distinct());
             Assert.True(c.SaveDirty); // still unsaved, so the next pause tries again
             Assert.Empty(game.UserInterface.m_Notice.Waiting); // told once, not per file
             Assert.Equal(before.Keys, FilesOnDisk().Keys);
@@ -138,7 +138,7 @@ public class SaveFailureTests
         game.Control.SaveDirty = true;
         using var disk = new FullDisk();
         game.Scene.Quit();
-        Assert.Equal([SaveFiles.GamePref, SaveFiles.GameInfo, SaveFiles.AchievementsFile], disk.Tried.Distinct());
+        Assert.Equal([SaveFiles.GamePref, GameControl.StandalonePrefFile, SaveFiles.GameInfo, SaveFiles.AchievementsFile], disk.Tried.Distinct());
     }
 
     [Theory]
