@@ -326,7 +326,8 @@ public static class SaveFiles
                 Debug.LogWarning(path + " is too big to be a save file; it is moved aside whole as " + copy);
                 return;
             }
-            WriteAtomic(copy, ReadBounded(path));
+            // An empty file (or a pipe, which has no size either) gives an empty copy, unread.
+            WriteAtomic(copy, new FileInfo(path) is { Exists: true, LinkTarget: null, Length: 0 } ? [] : ReadBounded(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
