@@ -25,7 +25,7 @@ public static class TutorialSetup
         Button? entry = null;
         if (title is not null)
         {
-            entry = AddButton(scene, title.gameObject, "How to play", Anchor.Center, new Vector2(0, 186), new Vector2(280, 52), "How to play");
+            entry = AddButton(scene, title.gameObject, "How to play", Anchor.Center, new Vector2(0, 114), new Vector2(280, 52), "How to play");
             entry.onClick.Add(howTo.ShowBasics);
         }
         return new Windows(tutorial, howTo, close, again, entry!);
