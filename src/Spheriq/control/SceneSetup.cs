@@ -74,6 +74,7 @@ public static class SceneSetup
         }
         var fireworks = new FireworksControl { m_Rate = FireworkRate, m_SurfaceFirework = surfaceFireworks };
         scene.CreateObject("Fireworks").Attach(fireworks);
+        EffectAssets.Dress(scene, explosion, fireworks);
 
         // The user interface: loading bar, seed label and the power-up question.
         var uiObject = scene.CreateObject("User interface");
