@@ -137,6 +137,7 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        GameBanner.Build(scene, screens.Hud, globe);
         var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();

@@ -34,7 +34,7 @@ public sealed class TilePressLook : Component
         if (Talvane.Engine.Input.GetMouseButton(0))
         {
             m_Dragged |= Vector2.Distance(m_PressStart, Talvane.Engine.Input.mousePosition) > DragDistance;
-            if (!m_Dragged && !EventSystem.PointerOverUI && Pick(out int t))
+            if (!m_Dragged && !EventSystem.PointerOverUI && !Talvane.UI.UIControl.IsModalOpen && Pick(out int t))
             {
                 tile = t;
             }

@@ -23,7 +23,7 @@ public static class EffectAssets
         {
             count = 26, spread = 1f, speedMin = 1.5f, speedMax = 4.5f, drag = 3f,
             lifeMin = 0.55f, lifeMax = 1.0f, sizeStart = 2.6f, sizeEnd = 6.5f,
-            startColor = new Color(1f, 0.9f, 0.55f, 1f), endColor = new Color(0.55f, 0.06f, 0.01f, 0f),
+            startColor = new Color(1f, 0.72f, 0.3f, 0.75f), endColor = new Color(0.5f, 0.05f, 0.01f, 0f),
         },
         new ParticleBurst
         {
