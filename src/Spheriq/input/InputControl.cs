@@ -64,19 +64,9 @@ public sealed class InputControl : Component
         var direction = Vector3.Transform(QuaternionUtil.Normalize(hit.point), Quaternion.Inverse(globe.GlobeRotation));
         Control?.m_Theme?.RecordTap(direction);
 
-        tile = TileOfTriangle(globe.TileShape, hit.triangleIndex);
+        tile = GridMesh.TileOfTriangle(globe.TileShape, hit.triangleIndex);
         return true;
     }
-
-    /// <summary>The tile a triangle of the globe mesh belongs to.</summary>
-    public static int TileOfTriangle(TileGrid.Shape shape, int t) => shape switch
-    {
-        TileGrid.Shape.triangle => t,
-        // Pentagons come first with three triangles each, then four per hexagon.
-        TileGrid.Shape.hexagon => t > 35 ? 12 + ((t - 36) / 4) : t / 3,
-        TileGrid.Shape.square => t / 2,
-        _ => throw new Exception("Invalid Shape"),
-    };
 
     static void PlayTap() => Control?.soundControl?.PlayTap();
 

@@ -61,7 +61,7 @@ public sealed class TilePressLook : Component
         {
             return false;
         }
-        int t = InputControl.TileOfTriangle(globe.TileShape, hit.triangleIndex);
+        int t = Talvane.Geometry.GridMesh.TileOfTriangle(globe.TileShape, hit.triangleIndex);
         if (t < 0 || t >= globe.Tiles.Count || globe.GetTileState(t) != MineTile.State.covered)
         {
             return false;
