@@ -12,8 +12,6 @@ namespace Talvane.Tutorials;
 /// </summary>
 public static class TutorialClips
 {
-    static readonly Vector3 Viewer = new(0, 0, -1);
-
     public static TutorialClip Create(Tutorial.Reference tutorial) => tutorial switch
     {
         Tutorial.Reference.Tap => new("Tap", TileGrid.Shape.hexagon, 11, Tap),
@@ -85,7 +83,7 @@ public static class TutorialClips
     static void Basics(ClipScript s)
     {
         s.Change(d => d.Reveal(s.Start)).Hold(0.8f);
-        if (s.Field.BorderNumber(Viewer, t => s.Visible(t)) is { } n)
+        if (s.Central(s.Field.IsBorderNumber) is { } n)
         {
             s.PointAt(n, 0.7f).Press(ClipButtons.Left, 1.2f, d => d.Highlight(n, true), d => d.Highlight(n, false)).Hold(0.3f);
             foreach (int m in s.Field.CoveredAround(n).Where(t => s.Field.mines[t] && s.Visible(t)).ToList())
@@ -187,7 +185,7 @@ public static class TutorialClips
     static void Detector(ClipScript s)
     {
         s.Change(d => d.Reveal(s.Start)).Hold(0.6f);
-        if (s.Field.BorderNumber(Viewer, t => s.Visible(t) && s.Field.CoveredAround(t).Count() >= 2) is { } n)
+        if (s.Central(t => s.Field.IsBorderNumber(t) && s.Field.CoveredAround(t).Count() >= 2) is { } n)
         {
             s.PointAt(n, 0.8f).Clicks(3, d => d.SafeReveal(n), after: 1.6f);
         }
@@ -210,29 +208,30 @@ public static class TutorialClips
     {
         var f = s.Field;
         // A lone number with all its neighbours still covered, so every one of them lights up.
-        int lone = f.Nearest(Viewer, t => !f.mines[t] && f.Number(t) >= 2 && s.Visible(t) && f.Neighbours(t).Count() == count);
+        int lone = LoneNumber(s, count);
         s.Hold(0.4f).Change(d => d.looks[lone] = Look.Open).PointAt(lone, 0.8f);
         s.Caption(count + " neighbours").Press(ClipButtons.Left, 1.8f, d => d.Highlight(lone, true), d => d.Highlight(lone, false)).Caption("");
         s.Hold(0.4f).PointAt(s.Start, 0.7f).Click(ClipButtons.Left, d => d.Reveal(s.Start), after: 0.6f);
-        if (f.BorderNumber(Viewer, t => s.Visible(t)) is { } n)
+        if (s.Central(f.IsBorderNumber) is { } n)
         {
             s.PointAt(n, 0.6f).Caption(count + " neighbours").Press(ClipButtons.Left, 1.4f, d => d.Highlight(n, true), d => d.Highlight(n, false)).Caption("");
         }
         s.Hold(0.8f);
     }
 
+    /// <summary>A safe tile near the middle with a full ring of neighbours, a number if one is there.</summary>
+    public static int LoneNumber(ClipScript s, int count)
+    {
+        var f = s.Field;
+        bool Full(int t) => !f.mines[t] && f.Neighbours(t).Count() == count;
+        return s.Central(t => Full(t) && f.Number(t) >= 2) ?? s.Central(t => Full(t) && f.Number(t) >= 1) ?? s.Central(Full) ?? s.Start;
+    }
+
     /// <summary>A covered safe tile next to the opened area, turned toward the viewer.</summary>
     static int? SafeBorderTile(ClipScript s)
     {
         var f = s.Field;
-        for (int t = 0; t < f.Count; t++)
-        {
-            if (f.looks[t] == Look.Covered && !f.mines[t] && s.Visible(t) && f.Neighbours(t).Any(n => f.looks[n] == Look.Open))
-            {
-                return t;
-            }
-        }
-        return null;
+        return s.Central(t => f.looks[t] == Look.Covered && !f.mines[t] && f.Neighbours(t).Any(n => f.looks[n] == Look.Open));
     }
 
     static IEnumerable<int> VisibleBorderMines(ClipScript s)
