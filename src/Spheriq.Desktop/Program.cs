@@ -198,6 +198,7 @@ public static class Program
             scene.Quit();
             // GPU resources go before the context does.
             renderer.Dispose();
+            widgets.Dispose();
             fonts.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();

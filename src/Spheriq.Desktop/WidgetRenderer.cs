@@ -6,8 +6,18 @@ using E = Talvane.Engine;
 namespace Spheriq.Desktop;
 
 /// <summary>Draws the engine's widgets in creation order, parents before children.</summary>
-sealed class WidgetRenderer(Fonts fonts)
+sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
+    sealed class GpuPicture
+    {
+        public Texture2D Texture;
+        public int Applied = -1;
+    }
+
+    readonly Dictionary<E.Texture2D, GpuPicture> m_Pictures = new(ReferenceEqualityComparer.Instance);
+    Shader? m_Gray;
+    int m_GrayLoc;
+
     public void Draw(E.Scene scene)
     {
         var hovered = EventSystem.WidgetAt(EventSystem.PointerPosition);
@@ -29,6 +39,9 @@ sealed class WidgetRenderer(Fonts fonts)
                 case Panel:
                     Raylib.DrawRectangleRec(rect, col);
                     break;
+                case Talvane.Engine.UI.Image img when img.texture is not null:
+                    DrawPicture(img, r, col);
+                    break;
                 case Talvane.Engine.UI.Image img when img.sprite.Length > 0:
                     Icons.Draw(img.sprite, rect, col);
                     break;
@@ -38,9 +51,21 @@ sealed class WidgetRenderer(Fonts fonts)
                 case Text t:
                     DrawText(t.text, r, t.fontSize, t.alignment, col);
                     break;
+                case Button b when !b.interactable:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, new Color(col.R, col.G, col.B, (byte)(col.A / 3)));
+                    DrawText(b.label, r, b.fontSize, TextAlign.Center, new Color(255, 255, 255, 90));
+                    break;
                 case Button b:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
                     DrawText(b.label, r, b.fontSize, TextAlign.Center, Color.White);
+                    break;
+                case Toggle cell when !cell.checkmark:
+                    // A cell that is lit while selected.
+                    Raylib.DrawRectangleRounded(rect, 0.12f, 6, hot ? Lighten(col) : col);
+                    if (cell.isOn)
+                    {
+                        Raylib.DrawRectangleRoundedLinesEx(rect, 0.12f, 6, 4 * Widget.UiScale, new Color(240, 114, 45, 255));
+                    }
                     break;
                 case Toggle tg:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
@@ -64,6 +89,67 @@ sealed class WidgetRenderer(Fonts fonts)
                     DrawText(label + "  ▾", r, 20, TextAlign.Center, Color.White);
                     break;
             }
+        }
+    }
+
+    /// <summary>A picture held as pixels, uploaded when it changes, filled from the left, greyed by its material.</summary>
+    void DrawPicture(Talvane.Engine.UI.Image img, E.UI.Rect r, Color tint)
+    {
+        var source = img.texture!;
+        if (!m_Pictures.TryGetValue(source, out var gpu))
+        {
+            var blank = Raylib.GenImageColor(source.width, source.height, Color.Blank);
+            gpu = new GpuPicture { Texture = Raylib.LoadTextureFromImage(blank) };
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+            m_Pictures[source] = gpu;
+        }
+        if (gpu.Applied != source.applyCount)
+        {
+            Raylib.UpdateTexture(gpu.Texture, source.Pixels);
+            gpu.Applied = source.applyCount;
+        }
+        float fill = Math.Clamp(img.fillAmount, 0, 1);
+        if (fill <= 0)
+        {
+            return;
+        }
+        var from = new Rectangle(0, 0, source.width * fill, source.height);
+        var to = new Rectangle(r.x, r.y, r.width * fill, r.height);
+        var material = img.material;
+        bool gray = material is not null && material.shader == GrayShaderName;
+        if (gray)
+        {
+            m_Gray ??= LoadGray();
+            Raylib.BeginShaderMode(m_Gray.Value);
+            Raylib.SetShaderValue(m_Gray.Value, m_GrayLoc, material!.GetFloat("_Grayness"), ShaderUniformDataType.Float);
+        }
+        Raylib.DrawTexturePro(gpu.Texture, from, to, Vector2.Zero, 0, tint);
+        if (gray)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    public const string GrayShaderName = "Spheriq/Gray";
+
+    Shader LoadGray()
+    {
+        var shader = Raylib.LoadShaderFromMemory(Shaders.GrayVertex, Shaders.GrayFragment);
+        m_GrayLoc = Raylib.GetShaderLocation(shader, "_Grayness");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in m_Pictures.Values)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+        m_Pictures.Clear();
+        if (m_Gray is { } gray)
+        {
+            Raylib.UnloadShader(gray);
         }
     }
 

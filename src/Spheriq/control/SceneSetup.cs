@@ -29,7 +29,8 @@ public sealed record GameScene(
     PowerupUI PowerUps,
     UISetup.Screens Screens,
     SoundControl Sound,
-    VictoryUI Victory);
+    VictoryUI Victory,
+    PagesSetup.Pages Pages);
 
 /// <summary>
 /// Builds the game's scene in one place, so the desktop program and the headless tests run the
@@ -139,11 +140,12 @@ public static class SceneSetup
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
+        var pages = PagesSetup.Build(scene, ui, themes, achievements);
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, pages);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>

@@ -20,6 +20,26 @@ public sealed class PowerupUI : Component
     public PowerupIcon? undoTopbar;
     public PowerupIcon? safeRemovalTopbar;
 
+    /// <summary>The question's yes button: it cannot be pressed when no charge is left.</summary>
+    public Button? m_YesButton;
+
+    /// <summary>The warning switch on the question and the one on the page; kept in step with the setting.</summary>
+    public Toggle? m_QuestionWarning;
+    public Toggle? m_PageWarning;
+
+    /// <summary>Opens the power-up page with the tabs locked; wired on the scene.</summary>
+    public Action? m_OpenPage;
+
+    /// <summary>The tutorial window; a tutorial it cannot play is reported on <see cref="m_TutorialNote"/>.</summary>
+    public TutorialUI? m_Tutorials;
+    public Text? m_TutorialNote;
+
+    public const string TutorialsUnavailable = "Tutorials are not available yet.";
+
+    /// <summary>The pictures the question falls back on when the page's icons have none.</summary>
+    public const string DefuserPicture = "defuser";
+    public const string DetectorPicture = "detector";
+
     /// <summary>Refresh the four charge counts.</summary>
     public void UpdateUI()
     {
@@ -49,23 +69,29 @@ public sealed class PowerupUI : Component
     {
         m_CurrentPower = power;
         var control = GameControl.Instance!;
-        (string question, int count) = m_CurrentPower switch
+        (string question, string empty, int count, string picture) = m_CurrentPower switch
         {
-            GameControl.PowerUp.SafeReveal => ("Use a detector charge to safely flag and reveal all adjacent tiles?", control.SafeRevealCharges),
-            GameControl.PowerUp.Undo => ("Use a defuser charge to disarm the mine?", control.UndoCharges),
+            GameControl.PowerUp.SafeReveal => ("Use a detector charge to safely flag and reveal all adjacent tiles?",
+                "No detector charge is left.\nWin games to earn more.", control.SafeRevealCharges, Picture(safeRemoval, DetectorPicture)),
+            GameControl.PowerUp.Undo => ("Use a defuser charge to disarm the mine?",
+                "No defuser charge is left.\nWin games to earn more.", control.UndoCharges, Picture(undo, DefuserPicture)),
             _ => throw new ArgumentException(m_CurrentPower.ToString() + " is not set"),
         };
         if (conformationText is not null)
         {
-            conformationText.text = question;
+            conformationText.text = count > 0 ? question : empty;
         }
         ShownCount = count;
-        string picture = m_CurrentPower == GameControl.PowerUp.Undo ? undo?.GetIcon() ?? "" : safeRemoval?.GetIcon() ?? "";
         if (count > 0 && !control.PowerUpWarning)
         {
             m_CallBack?.Invoke(true);
             return;
         }
+        if (m_YesButton is not null)
+        {
+            m_YesButton.interactable = count > 0;
+        }
+        m_QuestionWarning?.SetIsOnWithoutNotify(false);
         m_WarningToggle?.SetActive(count > 0);
         conformationIcon?.SetIcon(picture);
         conformationIcon?.SetValue(count);
@@ -83,6 +109,35 @@ public sealed class PowerupUI : Component
         m_CallBack = null;
         callBack?.Invoke(result);
         StartCoroutine(CloseNextFrame());
+    }
+
+    static string Picture(PowerupIcon? icon, string fallback) =>
+        icon?.GetIcon() is { Length: > 0 } sprite ? sprite : fallback;
+
+    /// <summary>The question's and the page's warning switch: true stops the question.</summary>
+    public void DisableWarning(bool disabled)
+    {
+        var control = GameControl.Instance!;
+        control.PowerUpWarning = !disabled;
+        m_PageWarning?.SetIsOnWithoutNotify(!disabled);
+        control.SaveGamePrefrences();
+    }
+
+    public void DisplayPowerupMenu() => m_OpenPage?.Invoke();
+
+    public void DefuseTutorial() => PlayTutorial(Tutorials.Tutorial.Reference.Defuse);
+
+    public void DetectorTutorial() => PlayTutorial(Tutorials.Tutorial.Reference.Detector);
+
+    /// <summary>The page's own clips; they set no bit of the tutorial progression.</summary>
+    void PlayTutorial(Tutorials.Tutorial.Reference tutorial)
+    {
+        // The window cannot play clips yet, so the page says so instead of pretending.
+        Debug.Log("Tutorial " + tutorial + " asked for; no tutorial window can play it yet.");
+        if (m_TutorialNote is not null)
+        {
+            m_TutorialNote.text = TutorialsUnavailable;
+        }
     }
 
     System.Collections.IEnumerator CloseNextFrame()

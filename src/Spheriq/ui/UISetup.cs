@@ -157,7 +157,7 @@ public static class UISetup
         return new Screens(title, play, hud, menu, reset, toggle, popup, question);
     }
 
-    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
+    internal static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
     {
         var t = scene.CreateObject(name, parent.transform).AddComponent<Text>();
         Style(t, anchor, offset, size, fontSize, TextAlign.Center);
@@ -165,7 +165,7 @@ public static class UISetup
         return t;
     }
 
-    static void Style(Text t, Anchor anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
+    internal static void Style(Text t, Anchor anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
     {
         t.anchor = anchor;
         t.offset = offset;
@@ -174,7 +174,7 @@ public static class UISetup
         t.alignment = align;
     }
 
-    static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
+    internal static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
     {
         var o = scene.CreateObject(name, parent.transform);
         var b = new Button { anchor = anchor, offset = offset, size = size, label = label, color = ButtonColor };

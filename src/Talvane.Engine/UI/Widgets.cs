@@ -172,6 +172,10 @@ public sealed class Image : Widget
     public float fillAmount { get; set; } = 1f;
     /// <summary>The picture's name; the backend draws a named picture or a plain box.</summary>
     public string sprite = "";
+    /// <summary>A picture held as pixels; drawn instead of the named one when set.</summary>
+    public Texture2D? texture;
+    /// <summary>A shader with its values for drawing the picture (e.g. a grey-out); null draws it plain.</summary>
+    public Material? material;
 
     public Image() => raycastTarget = false;
 }
@@ -202,6 +206,8 @@ public sealed class Toggle : Widget
 {
     bool m_IsOn;
     public string label = "";
+    /// <summary>Drawn as a box with a tick; without it, as a cell that lights up while on.</summary>
+    public bool checkmark = true;
     public readonly List<Action<bool>> onValueChanged = [];
 
     public Toggle() => color = new Color(0.2f, 0.22f, 0.28f, 0.92f);
