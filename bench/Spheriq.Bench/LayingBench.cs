@@ -36,6 +36,15 @@ public static class LayingBench
                 EventManager.Clear();
                 var game = SceneSetup.Build(new Scene());
                 var globe = game.Globe;
+                long requests = 0, restartsSeen = 0, movesSeen = 0;
+                globe.m_Tweak = (origin, tiles, mines, seed, work) =>
+                {
+                    bool answer = MineTweak.GuaranteedSolvable(origin, tiles, mines, seed, work);
+                    requests++;
+                    restartsSeen += work.LastAttempts - 1;
+                    movesSeen += work.LastMoves;
+                    return answer;
+                };
                 globe.TileShape = shape;
                 globe.Size = size;
                 game.Scene.Frame(1f / 30f);
@@ -55,7 +64,7 @@ public static class LayingBench
                             globe.CreateNewMineGlobe();
                             int origin = new Xoshiro128(seed * 7919).Next(globe.Tiles.Count);
                             Talvane.Engine.Random.InitState(seed);
-                            long requests0 = MineTweak.RequestCount, restarts0 = MineTweak.RestartCount, moves0 = MineTweak.MoveCount;
+                            long requests0 = requests, restarts0 = restartsSeen, moves0 = movesSeen;
 
                             var sw = Stopwatch.StartNew();
                             globe.Reveal(origin);
@@ -77,10 +86,10 @@ public static class LayingBench
                             times.Add(sw.Elapsed.TotalMilliseconds);
                             if (guaranteed)
                             {
-                                relays += MineTweak.RequestCount - requests0 - 1;
+                                relays += requests - requests0 - 1;
                             }
-                            restarts += MineTweak.RestartCount - restarts0;
-                            moves += MineTweak.MoveCount - moves0;
+                            restarts += restartsSeen - restarts0;
+                            moves += movesSeen - moves0;
                         }
                         int laid = Math.Max(1, times.Count);
                         Measure.Print(new

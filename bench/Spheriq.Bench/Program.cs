@@ -10,6 +10,7 @@ public static class Program
     {
         ["grids"] = GridBench.Run,
         ["laying"] = LayingBench.Run,
+        ["laying-together"] = ParallelLayingBench.Run,
         ["flood"] = FloodBench.Run,
         ["saves"] = SaveBench.Run,
         ["pick"] = PickBench.Run,

@@ -38,7 +38,7 @@ public static class SaveBench
                 game.Globe.SetGlobeState(MineGlobe.GlobeState.active);
                 var c = game.Control;
 
-                var save = Median(rounds, c.SaveGameState);
+                var save = Median(rounds, () => c.SaveGameState());
                 long bytes = new FileInfo(SaveFiles.PathOf(SaveFiles.GameInfo)).Length;
                 var read = Median(rounds, () => c.ReadGameState());
                 var load = Median(Math.Max(3, rounds / 4), c.LoadGameState);

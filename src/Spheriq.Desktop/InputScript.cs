@@ -106,5 +106,10 @@ sealed class InputScript
         return (shot, quit);
     }
 
-    static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+    /// <summary>A finite number; NaN or infinity would poison the pointer, so the event is dropped.</summary>
+    static float F(string s)
+    {
+        float v = float.Parse(s, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a finite number, event ignored");
+    }
 }

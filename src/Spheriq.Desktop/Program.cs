@@ -35,16 +35,25 @@ public static class Program
         {
             o = Parse(args);
         }
-        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
-            Console.Error.WriteLine("spheriq: " + e.Message);
-            Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]]");
+            Console.Error.WriteLine("spheriq: " + (e is IndexOutOfRangeException ? args[^1] + " wants a value" : e.Message));
+            if (e is ArgumentException && e.Message.StartsWith("unknown option", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]]");
+            }
             return 2;
         }
-        if (o.DataDir is not null)
+        if (StartChecks.PrepareDataFolder(o.DataDir) is { } folderError)
         {
-            Directory.CreateDirectory(o.DataDir);
-            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", Path.GetFullPath(o.DataDir));
+            Console.Error.WriteLine(folderError);
+            return 2;
+        }
+        using var folderLock = DataFolderLock.TryAcquire(SaveFiles.DataFolder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(StartChecks.AlreadyRunning(SaveFiles.DataFolder));
+            return 1;
         }
         InputScript? script = null;
         if (o.InputScript is not null)
@@ -73,11 +82,7 @@ public static class Program
                 case "--screenshot": o.Screenshot = args[++i]; break;
                 case "--frames": o.Frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--input-script": o.InputScript = args[++i]; break;
-                case "--size":
-                    var wh = args[++i].Split('x');
-                    o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture);
-                    o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
-                    break;
+                case "--size": (o.Width, o.Height) = StartChecks.ParseSize(args[++i]); break;
                 case "--bench-shape": o.BenchShape = args[++i]; break;
                 case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--globe": o.Globe = args[++i]; break;
@@ -195,7 +200,15 @@ public static class Program
         }
         finally
         {
-            scene.Quit();
+            try
+            {
+                scene.Quit();
+            }
+            catch (Exception e)
+            {
+                // The clean-up below must run whatever a component did at quit.
+                E.Debug.LogError("Quitting the scene failed: " + e);
+            }
             // GPU resources go before the context does.
             renderer.Dispose();
             widgets.Dispose();

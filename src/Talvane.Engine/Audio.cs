@@ -33,12 +33,11 @@ public enum AudioEventKind
 public readonly record struct AudioEvent(AudioEventKind kind, string clip, float volume, bool muted, float time);
 
 /// <summary>
-/// A sound source. The backend plays what it is told; without a device nothing is heard but the
-/// log still shows every play, one-shot and stop, so the game runs and tests can listen in.
+/// A sound source. The backend plays what it is told through <see cref="Played"/>; without a
+/// device nothing is heard and the game runs on.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    readonly List<AudioEvent> m_Log = [];
     readonly List<(AudioClip clip, float left)> m_OneShots = [];
     bool m_Playing;
 
@@ -56,8 +55,6 @@ public sealed class AudioSource : Component
 
     /// <summary>One-shots still sounding.</summary>
     public int oneShotsPlaying => m_OneShots.Count;
-
-    public IReadOnlyList<AudioEvent> log => m_Log;
 
     /// <summary>The backend listens here to start and stop real voices.</summary>
     public event Action<AudioSource, AudioEvent>? Played;
@@ -93,13 +90,9 @@ public sealed class AudioSource : Component
         Record(AudioEventKind.Stop, clip);
     }
 
-    public void ClearLog() => m_Log.Clear();
-
     void Record(AudioEventKind kind, AudioClip? c, float scale = 1f)
     {
-        var e = new AudioEvent(kind, c?.name ?? "", volume * scale, mute, Time.unscaledTime);
-        m_Log.Add(e);
-        Played?.Invoke(this, e);
+        Played?.Invoke(this, new AudioEvent(kind, c?.name ?? "", volume * scale, mute, Time.unscaledTime));
     }
 
     protected override void Update()

@@ -53,6 +53,7 @@ public sealed partial class GameControl
         {
             LoadAchievements();
             LoadGamePrefrences();
+            LoadStandalonePreferences();
             if (globe is not null)
             {
                 LoadGameState();
@@ -81,11 +82,15 @@ public sealed partial class GameControl
         {
             return;
         }
-        // The mark goes only once all three are written, so a failed write is tried again.
-        SaveGamePrefrences();
-        SaveGameState();
-        SaveAchievements();
-        m_SaveDirty = false;
+        // Each file is tried whatever happened to the one before; the mark goes only once all three
+        // are written, so a failed write is tried again at the next pause or quit.
+        bool prefs = SaveGamePrefrences();
+        bool game = SaveGameState();
+        bool achievements = SaveAchievements();
+        if (prefs && game && achievements)
+        {
+            m_SaveDirty = false;
+        }
     }
 
     /// <summary>
@@ -111,13 +116,24 @@ public sealed partial class GameControl
     /// <summary>How many times the preferences were written (loading blocks them).</summary>
     public int PrefrencesSaveRequests { get; private set; }
 
-    public void SaveGamePrefrences()
+    /// <summary>Write the preferences file; false (logged, shown once, retried later) when the write fails.</summary>
+    public bool SaveGamePrefrences()
     {
         if (blockStats)
         {
-            return;
+            return true;
         }
         PrefrencesSaveRequests++;
+        bool written = Commit(SaveFiles.GamePref, WritePrefrences);
+        // The desktop preferences go with them.
+        return SaveStandalonePreferences() && written;
+    }
+
+    void WritePrefrences() => SaveFiles.Write(SaveFiles.GamePref, DevicePassPhrase, CurrentPrefrences());
+
+    /// <summary>The preferences as they stand, from the controller and the owners of each setting.</summary>
+    Prefrences CurrentPrefrences()
+    {
         var kept = StoredPrefrences;
         // Theme, sound and tutorial values come from their owners when the scene has them.
         var (skin, muteMusic, muteEffects, musicVolume, effectsVolume, place) = ThemeSoundTutorialSettings();
@@ -156,10 +172,10 @@ public sealed partial class GameControl
             FlagMode = kept.FlagMode,
             MusicVolume = kept.MusicVolume,
             EffectsVolume = kept.EffectsVolume,
-            TapThreshold = kept.TapThreshold,
+            TapThreshold = TapThresholdToStore(kept.TapThreshold),
             TwitchView = TwitchView,
         };
-        SaveFiles.Write(SaveFiles.GamePref, DevicePassPhrase, prefs);
+        return prefs;
     }
 
     internal void LoadGamePrefrences()
@@ -194,7 +210,8 @@ public sealed partial class GameControl
             {
                 userInterface.FlagMode = prefs.FlagMode;
             }
-            // The tap threshold belongs to the touch library, which the desktop has not; it is kept.
+            // On the desktop the mouse layer is the gesture library whose tap threshold this is.
+            ApplyTapThreshold(prefs.TapThreshold);
             StoredPrefrences = prefs;
             m_HapticFeedback = prefs.HapticFeedback;
             if (prefs.BatterySaver != m_BatterySaver)
@@ -227,17 +244,20 @@ public sealed partial class GameControl
             g.Guaranteed, m_Time, g.GlobeRotation);
     }
 
-    public void SaveGameState()
+    /// <summary>Write the game in progress; false (logged, shown once, retried later) when the write fails.</summary>
+    public bool SaveGameState()
     {
         if (blockStats)
         {
-            return;
+            return true;
         }
         // The file stores a countdown as a lost game, so the loss is taken and recorded now, once:
         // whether the app comes back or is killed, the stored game and the statistics agree.
         globe?.LoseCountdown();
-        SaveFiles.Write(SaveFiles.GameInfo, m_EncriptKey, GetSnapShot());
+        return Commit(SaveFiles.GameInfo, WriteGameState);
     }
+
+    void WriteGameState() => SaveFiles.Write(SaveFiles.GameInfo, m_EncriptKey, GetSnapShot());
 
     /// <summary>The stored game if the file reads and makes sense; null (logged) otherwise.</summary>
     internal Snapshot? ReadGameState()
@@ -282,14 +302,17 @@ public sealed partial class GameControl
 
     // ---- statistics ----
 
-    public void SaveGameStats(bool sOverride)
+    /// <summary>Write the statistics file; false (logged, shown once, retried later) when the write fails.</summary>
+    public bool SaveGameStats(bool sOverride)
     {
         if (blockStats && !sOverride)
         {
-            return;
+            return true;
         }
-        SaveFiles.Write(SaveFiles.GameStat, m_EncriptKey, StatsDatabase.SerializeDictionary());
+        return Commit(SaveFiles.GameStat, WriteGameStats);
     }
+
+    void WriteGameStats() => SaveFiles.Write(SaveFiles.GameStat, m_EncriptKey, StatsDatabase.SerializeDictionary());
 
     internal void LoadGameStats()
     {
@@ -361,12 +384,18 @@ public sealed partial class GameControl
 
     // ---- achievements ----
 
-    public void SaveAchievements()
+    /// <summary>Write the achievements file; false (logged, shown once, retried later) when the write fails.</summary>
+    public bool SaveAchievements()
     {
         if (blockStats)
         {
-            return;
+            return true;
         }
+        return Commit(SaveFiles.AchievementsFile, WriteAchievements);
+    }
+
+    void WriteAchievements()
+    {
         // The component's live state when there is one; otherwise what was loaded goes back unchanged.
         if (Achievements is { StatsValid: true } a)
         {

@@ -8,7 +8,7 @@ public interface IHaptics
     void AndroidFailureVibration();
 }
 
-/// <summary>The platform's haptics, silent unless a backend installs its own. Counts what was asked.</summary>
+/// <summary>The platform's haptics, silent unless a backend installs its own device.</summary>
 public static class Haptics
 {
     sealed class Silent : IHaptics
@@ -20,27 +20,9 @@ public static class Haptics
 
     public static IHaptics Device { get; set; } = new Silent();
 
-    public static int MediumImpacts { get; private set; }
-    public static int Failures { get; private set; }
-    public static int FailureVibrations { get; private set; }
+    public static void MediumImpact() => Device.MediumImpact();
 
-    public static void MediumImpact()
-    {
-        MediumImpacts++;
-        Device.MediumImpact();
-    }
+    public static void Failure() => Device.Failure();
 
-    public static void Failure()
-    {
-        Failures++;
-        Device.Failure();
-    }
-
-    public static void AndroidFailureVibration()
-    {
-        FailureVibrations++;
-        Device.AndroidFailureVibration();
-    }
-
-    public static void ResetCounts() => MediumImpacts = Failures = FailureVibrations = 0;
+    public static void AndroidFailureVibration() => Device.AndroidFailureVibration();
 }

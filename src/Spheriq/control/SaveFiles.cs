@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Talvane.Cryptography;
 using Talvane.Engine;
@@ -39,8 +40,9 @@ public static class SaveFiles
             {
                 return dir;
             }
+            // The XDG rules say a relative path there is to be ignored.
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg))
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
             {
                 return Path.Combine(xdg, "Spheriq");
             }
@@ -125,7 +127,8 @@ public static class SaveFiles
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
         string name = Path.GetFileName(full);
-        string temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        // The process id in the name tells another game on the folder whose file this is.
+        string temp = Path.Combine(folder, "." + name + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
             Directory.CreateDirectory(folder);
@@ -147,12 +150,44 @@ public static class SaveFiles
         }
     }
 
-    /// <summary>Temporary files of a write that was cut off (a crash) are dropped by the next write.</summary>
+    /// <summary>A temporary file this old is left over whoever made it; a live write takes milliseconds.</summary>
+    static readonly TimeSpan StaleAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Temporary files of a write that was cut off (a crash) are dropped by the next write, but
+    /// only once the process that made one is gone: another game may be writing it right now.
+    /// </summary>
     static void RemoveStaleTemps(string folder, string name)
     {
         foreach (string stale in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
         {
-            TryDelete(stale);
+            if (!OwnerMayBeWriting(stale, name))
+            {
+                TryDelete(stale);
+            }
+        }
+    }
+
+    static bool OwnerMayBeWriting(string temp, string name)
+    {
+        string rest = Path.GetFileName(temp)[(name.Length + 2)..];
+        int dot = rest.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || !int.TryParse(rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) || pid == Environment.ProcessId)
+        {
+            return false;
+        }
+        try
+        {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > StaleAge)
+            {
+                return false;
+            }
+            using var owner = System.Diagnostics.Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -136,6 +136,7 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;

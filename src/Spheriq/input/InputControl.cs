@@ -141,7 +141,8 @@ public sealed class InputControl : Component
         if (s is (MineTile.State.flagged or MineTile.State.question) && !flagMode)
         {
             m_LastTap = null;
-            globe.ToggleQuestion(tile);
+            // Without question marks a tap on a flag takes it off.
+            ToggleMark(tile);
             MarkDirty();
             PlayFlag();
             return;
@@ -177,7 +178,7 @@ public sealed class InputControl : Component
             }
             else if (s == MineTile.State.flagged)
             {
-                globe.ToggleQuestion(tile);
+                ToggleMark(tile);
             }
             PlayFlag();
             MarkDirty();
@@ -189,6 +190,19 @@ public sealed class InputControl : Component
         globe.Reveal(tile);
         MarkDirty();
         PlayTap();
+    }
+
+    /// <summary>Flag to question mark and back, or flag off when question marks are switched off.</summary>
+    void ToggleMark(int tile)
+    {
+        if (Control?.DisableQuestion ?? false)
+        {
+            globe!.Flag(tile);
+        }
+        else
+        {
+            globe!.ToggleQuestion(tile);
+        }
     }
 
     /// <summary>The flag gesture; in flag mode it reveals instead.</summary>
@@ -297,6 +311,10 @@ public sealed class InputControl : Component
         {
             return;
         }
+        if (Control?.InvertRotation ?? false)
+        {
+            screenDelta = -screenDelta;
+        }
         var centre = new Vector2(Screen.width / 2f, Screen.height / 2f) + screenDelta;
         var p = camera.ScreenToWorldPoint(new Vector3(centre, CameraDistance - globe.Scale));
         var n = QuaternionUtil.Normalize(p);
@@ -338,6 +356,12 @@ public sealed class InputControl : Component
         if (m_LastTap.HasValue)
         {
             m_TapDelta += Time.deltaTime;
+        }
+
+        // A key taken for a new binding does nothing else.
+        if (KeyCapture.Blocking)
+        {
+            return;
         }
 
         if (EngineInput.GetKeyDown(KeyCode.Escape))

@@ -41,6 +41,12 @@ public sealed class KeyboardInput : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
+        if (KeyCapture.Blocking)
+        {
+            // A key taken for a new binding does not turn the globe.
+            m_XAxis = m_YAxis = m_ZAxis = 0;
+            return;
+        }
         float step = dt * m_Smoothing;
         m_XAxis = Step(m_XAxis, KeyBinding.RotateDown, KeyBinding.RotateUp, step);
         m_YAxis = Step(m_YAxis, KeyBinding.RotateRight, KeyBinding.RotateLeft, step);

@@ -20,7 +20,16 @@ public sealed partial class MineGlobe
         public readonly int FirstSeed = seed;
         public readonly int MineCount = mineCount;
         public readonly bool Guaranteed = guaranteed;
-        public volatile bool Cancelled;
+        public readonly TweakWorkspace Work = new();
+        volatile bool m_Cancelled;
+
+        public bool Cancelled => m_Cancelled;
+
+        public void Cancel()
+        {
+            m_Cancelled = true;
+            Work.Cancel();
+        }
     }
 
     LayingJob? m_LayingJob;
@@ -29,7 +38,7 @@ public sealed partial class MineGlobe
     bool m_LayingFailed;
 
     /// <summary>The tweak the worker asks; tests swap it to see how the worker copes with its failures.</summary>
-    internal Func<int, List<MineTile>, int[], int, bool> m_Tweak = MineTweak.GuaranteedSolvable;
+    internal Func<int, List<MineTile>, int[], int, TweakWorkspace, bool> m_Tweak = MineTweak.GuaranteedSolvable;
 
     /// <summary>Build a fresh field for the chosen shape, size and density.</summary>
     public void CreateNewMineGlobe()
@@ -172,10 +181,10 @@ public sealed partial class MineGlobe
             label.text = Seed;
         }
         ui?.m_LoadingBar?.ShowLoadingBar(true);
-        // The solver reports progress to this bar; the worker itself never searches the scene.
-        MineTweak.ProgressBar = ui?.m_LoadingBar;
 
         var job = new LayingJob(m_Tiles, origin, m_RandomState, MineCount, Guaranteed);
+        // The solver reports progress to this bar; the worker itself never searches the scene.
+        job.Work.Progress = ui?.m_LoadingBar;
         m_LayingJob = job;
         m_LayingThread = new Thread(() => LayMinesThread(job))
         {
@@ -274,7 +283,7 @@ public sealed partial class MineGlobe
         {
             try
             {
-                solvable = m_Tweak(job.Origin, tiles, mines, seed);
+                solvable = m_Tweak(job.Origin, tiles, mines, seed, job.Work);
             }
             catch (Exception e)
             {
@@ -314,7 +323,6 @@ public sealed partial class MineGlobe
             m_LayingThread?.Join();
             m_LayingThread = null;
             m_LayingJob = null;
-            MineTweak.ProgressBar = null;
             m_State = GlobeState.active;
             UpdateMeshUV();
             Reveal(m_Origin);
@@ -327,7 +335,6 @@ public sealed partial class MineGlobe
             m_LayingThread?.Join();
             m_LayingThread = null;
             m_LayingJob = null;
-            MineTweak.ProgressBar = null;
             m_LayingFailed = false;
             GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
             m_LayingMines = false;
@@ -338,33 +345,21 @@ public sealed partial class MineGlobe
     {
         if (m_LayingMines && m_LayingThread is not null)
         {
+            MineTweak.Exit();
             StopLaying();
         }
     }
 
     /// <summary>
-    /// Stop a running laying cooperatively and wait for its thread: its stop mark ends the laying
-    /// loop, and the solver's stop flag ends a solve in progress. The solver may have started a new
-    /// request just after its flag was cleared, so the flag is cleared again while waiting.
+    /// Stop a running laying cooperatively and wait for its thread: the job's stop mark ends the
+    /// laying loop and the solve in progress, and no later solve of that job starts.
     /// </summary>
     void StopLaying()
     {
-        var thread = m_LayingThread;
-        if (m_LayingJob is { } job)
-        {
-            job.Cancelled = true;
-        }
-        if (thread is not null)
-        {
-            MineTweak.Exit();
-            while (!thread.Join(10))
-            {
-                MineTweak.Exit();
-            }
-        }
+        m_LayingJob?.Cancel();
+        m_LayingThread?.Join();
         m_LayingThread = null;
         m_LayingJob = null;
-        MineTweak.ProgressBar = null;
         if (m_LayingMines && GameControl.Exists)
         {
             // A stopped laying never reaches the poll that would hide its bar.

@@ -32,6 +32,8 @@ public abstract class Widget : Component
     /// <summary>Takes part in the pointer-over test and receives clicks.</summary>
     public bool raycastTarget = true;
     public bool interactable = true;
+    /// <summary>On a root object: its tree is drawn after every other tree, over everything.</summary>
+    public bool drawOnTop;
 
     public Widget? ParentWidget => transform.parent?.gameObject.GetComponent<Widget>();
 
@@ -104,6 +106,13 @@ public abstract class Widget : Component
             {
                 roots.Add(o);
             }
+        }
+        // Trees marked to stay on top go last, in their own creation order.
+        var top = roots.Where(r => r.components.Any(c => c is Widget { drawOnTop: true })).ToList();
+        if (top.Count > 0)
+        {
+            roots.RemoveAll(top.Contains);
+            roots.AddRange(top);
         }
         var result = new List<Widget>();
         var stack = new Stack<GameObject>();

@@ -77,7 +77,7 @@ public class DataFolderTests
         Assert.Contains(dir.Errors, m => m.Contains("the previous file is kept", StringComparison.Ordinal));
 
         // A temporary file left by a crash goes with the next write.
-        File.WriteAllText(dir.File(".GameStat.dat.0123.tmp"), "half");
+        File.WriteAllText(dir.File(".GameStat.dat.0123abcd.tmp"), "half");
         SaveFiles.WriteAtomic(path, "new");
         Assert.Equal([path], Directory.GetFiles(dir.Path));
         Assert.Equal("new", File.ReadAllText(path));

@@ -243,7 +243,8 @@ public class SaveFileTests
         f.Scene.Pause(false);
         Assert.Empty(Directory.GetFiles(dir.Path));
         f.Scene.Pause(true);
-        string[] written = [SaveFiles.AchievementsFile, SaveFiles.GameInfo, SaveFiles.GamePref];
+        // The desktop preferences go with the preferences.
+        string[] written = [SaveFiles.AchievementsFile, SaveFiles.GameInfo, SaveFiles.GamePref, GameControl.StandalonePrefFile];
         Assert.Equal(written, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
         Assert.False(f.Game.Control.m_SaveDirty);
         foreach (var name in written)
@@ -254,7 +255,7 @@ public class SaveFileTests
         Assert.Empty(Directory.GetFiles(dir.Path));
         f.Game.Control.m_SaveDirty = true;
         f.Scene.Quit();
-        Assert.Equal(3, Directory.GetFiles(dir.Path).Length);
+        Assert.Equal(written.Length, Directory.GetFiles(dir.Path).Length);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ sealed class InputRig
     public readonly InputScene Input;
     public readonly Camera Camera;
     public readonly AudioSource Effects;
+    public readonly Spheriq.Tests.Sound.AudioRecorder Heard;
 
     /// <summary>Where the pointer stays between feeds; starts in a corner, off the globe.</summary>
     public Vector2 Pointer = new(10, 10);
@@ -65,6 +66,7 @@ sealed class InputRig
 
         // What would play is recorded by the scene's own effects source.
         Effects = Game.Sound.m_EffectsSource!;
+        Heard = new Spheriq.Tests.Sound.AudioRecorder(Effects);
 
         void Ask()
         {
@@ -200,7 +202,7 @@ sealed class InputRig
     public MineTile.State State(int tile) => Globe.GetTileState(tile);
 
     /// <summary>How many sounds of a kind ("tap", "double", "flag") have played.</summary>
-    public int Played(string kind) => Effects.log.Count(e => e.kind == AudioEventKind.OneShot && e.clip.StartsWith(kind, StringComparison.Ordinal));
+    public int Played(string kind) => Heard.Heard.Count(e => e.kind == AudioEventKind.OneShot && e.clip.StartsWith(kind, StringComparison.Ordinal));
 
     public Color Texel(int tile) => Globe.ColorMask!.GetPixel(tile % 256, tile / 256);
 

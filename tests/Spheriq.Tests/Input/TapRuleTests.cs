@@ -53,7 +53,7 @@ public class TapRuleTests
         rig.Click(new System.Numerics.Vector2(5, 5));
         rig.Click(new System.Numerics.Vector2(5, 5), KeyCode.Mouse1);
         Assert.Equal(MineGlobe.GlobeState.fresh, rig.Globe.State);
-        Assert.Empty(rig.Effects.log);
+        Assert.Empty(rig.Heard.Heard);
         Assert.False(rig.Game.Control.SaveDirty);
     }
 
@@ -231,7 +231,7 @@ public class TapRuleTests
         rig.Click(t, KeyCode.Mouse1);
         rig.Click(t, KeyCode.Mouse2);
         Assert.Equal(State.covered, rig.State(t));
-        Assert.Empty(rig.Effects.log);
+        Assert.Empty(rig.Heard.Heard);
     }
 
     [Fact]

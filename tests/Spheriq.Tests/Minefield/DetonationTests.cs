@@ -56,8 +56,8 @@ public class DetonationTests
         Assert.False(f.Game.Control.RecordedGames[0].victory);
         Assert.Equal(1, f.Defeats);
         Assert.True(f.Globe.LossRecorded);
-        Assert.Equal(1, Haptics.Failures);
-        Assert.Equal(1, Haptics.FailureVibrations);
+        Assert.Equal(1, f.Pulses.Failures);
+        Assert.Equal(1, f.Pulses.FailureVibrations);
         f.Scene.Run(100, 0.1f);
         Assert.Single(f.Game.Control.RecordedGames);
     }

@@ -156,6 +156,7 @@ public class EffectsDetonationTests
         var f = Field.WithMines(TileGrid.Shape.hexagon, GlobeSize.medium, MediumMines);
         var audio = f.Scene.CreateObject("Sound");
         var effects = audio.AddComponent<AudioSource>();
+        var heard = new Spheriq.Tests.Sound.AudioRecorder(effects);
         var sound = audio.Attach(new SoundControl
         {
             m_EffectsSource = effects,
@@ -164,15 +165,15 @@ public class EffectsDetonationTests
         f.Game.Control.soundControl = sound;
         f.Globe.Reveal(Tapped);
         Assert.True(f.Scene.RunUntil(() => f.Game.Detonation.IsPlaying, 2000, 0.01f));
-        Assert.Empty(effects.log);
+        Assert.Empty(heard.Heard);
 
         Assert.True(f.Scene.RunUntil(() => Detonated(f) == 1, 100, 0.01f));
-        Assert.Single(effects.log);
-        Assert.Equal("boom", effects.log[0].clip);
+        Assert.Single(heard.Heard);
+        Assert.Equal("boom", heard.Heard[0].clip);
         // The sound thins out a chain of blasts by itself; the sequence still asks every time.
         f.Scene.Run(250, 0.01f);
         Assert.Equal(68, Detonated(f));
-        Assert.InRange(effects.log.Count, 2, 67);
+        Assert.InRange(heard.Heard.Count, 2, 67);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace Spheriq.Tests.Minefield;
 sealed class Field
 {
     public readonly GameScene Game;
+    public readonly CountingHaptics Pulses = new();
     public readonly List<(LogLevel level, string message)> Log = [];
     int m_Defeats, m_Victories;
 
@@ -39,7 +40,7 @@ sealed class Field
     {
         Singleton<GameControl>.ResetForNewScene();
         EventManager.Clear();
-        Haptics.ResetCounts();
+        Haptics.Device = Pulses;
         Debug.ToConsole = false;
         s_Current = this;
         Game = SceneSetup.Build(new Scene());

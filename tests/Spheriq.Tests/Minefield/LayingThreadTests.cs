@@ -9,7 +9,7 @@ namespace Spheriq.Tests.Minefield;
 /// <summary>The worker thread against taps, new games, quitting and a failing solver.</summary>
 public class LayingThreadTests
 {
-    static Field Guaranteed(Func<int, List<MineTile>, int[], int, bool> tweak)
+    static Field Guaranteed(Func<int, List<MineTile>, int[], int, TweakWorkspace, bool> tweak)
     {
         var f = Field.Fresh(TileGrid.Shape.hexagon, GlobeSize.medium, MineDensity.medium);
         f.Globe.Guaranteed = true;
@@ -22,7 +22,7 @@ public class LayingThreadTests
     {
         using var entered = new ManualResetEventSlim();
         List<MineTile>? oldTiles = null;
-        var f = Guaranteed((origin, tiles, mines, seed) =>
+        var f = Guaranteed((origin, tiles, mines, seed, _) =>
         {
             oldTiles = tiles;
             entered.Set();
@@ -57,7 +57,7 @@ public class LayingThreadTests
         Assert.Empty(f.Globe.GetMines());
 
         // The new field lays normally.
-        f.Globe.m_Tweak = (_, _, _, _) => true;
+        f.Globe.m_Tweak = (_, _, _, _, _) => true;
         f.FirstTap(50);
         Assert.Equal(f.Globe.MineCount, f.Globe.Tiles.Count(t => t.IsMine));
         Assert.Equal(2, f.Game.Tutorials.FirstTaps);
@@ -69,7 +69,7 @@ public class LayingThreadTests
         using var entered = new ManualResetEventSlim();
         int calls = 0;
         Field? field = null;
-        var f = Guaranteed((origin, tiles, mines, seed) =>
+        var f = Guaranteed((origin, tiles, mines, seed, _) =>
         {
             Interlocked.Increment(ref calls);
             entered.Set();
@@ -107,7 +107,7 @@ public class LayingThreadTests
     {
         var seeds = new List<int>();
         int call = 0;
-        var f = Guaranteed((origin, tiles, mines, seed) =>
+        var f = Guaranteed((origin, tiles, mines, seed, _) =>
         {
             seeds.Add(seed);
             Assert.Equal(mines.Length, tiles.Count(t => t.IsMine));
@@ -139,7 +139,7 @@ public class LayingThreadTests
     {
         using var release = new ManualResetEventSlim();
         using var progressed = new ManualResetEventSlim();
-        var f = Guaranteed((origin, tiles, mines, seed) =>
+        var f = Guaranteed((origin, tiles, mines, seed, _) =>
         {
             Talvane.Control.GameControl.Instance!.userInterface!.m_LoadingBar!.SetProgress(0.5f);
             progressed.Set();

@@ -82,7 +82,7 @@ public class RuleTests
         f.Globe.Flag(Mine);
         Assert.Equal(2, f.Game.Tutorials.m_Flags);
         Assert.Equal(2, f.Game.Tutorials.PlaceChecks);
-        Assert.Equal(2, Haptics.MediumImpacts);
+        Assert.Equal(2, f.Pulses.MediumImpacts);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class RuleTests
         Assert.Equal(S.revealedmine, f.StateOf(around[0]));
         Assert.Equal(S.covered, f.StateOf(around[1]));
         Assert.Equal(around[0], f.Globe.SelectedMineTile);
-        Assert.Equal(1, Haptics.FailureVibrations);
+        Assert.Equal(1, f.Pulses.FailureVibrations);
 
         f.Globe.UndoTap(around[1]); // the second mine offers nothing
         Assert.False(f.Game.PowerUps.IsAsking);

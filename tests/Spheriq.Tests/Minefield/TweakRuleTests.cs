@@ -34,19 +34,19 @@ public class TweakRuleTests
         var (graph, mines) = pair == "open" ? (s_OpenPair, new[] { 4 }) : (s_FlagPair, new[] { 4, 5 });
         var tiles = Fixture(graph, mines);
         var list = (int[])mines.Clone();
-        long moves = MineTweak.MoveCount;
+        var work = new TweakWorkspace();
 
-        Assert.True(MineTweak.GuaranteedSolvable(0, tiles, list, 7));
+        Assert.True(work.GuaranteedSolvable(0, tiles, list, 7));
 
-        Assert.Equal(moves, MineTweak.MoveCount);
+        Assert.Equal(0, work.LastMoves);
         Assert.Equal(mines, list);
-        Assert.Equal(1, MineTweak.LastAttempts);
-        Assert.Equal(flagged, MineTweak.FlaggedByTweak(p));
-        Assert.Equal(!flagged, MineTweak.OpenedByTweak(p));
+        Assert.Equal(1, work.LastAttempts);
+        Assert.Equal(flagged, work.FlaggedByTweak(p));
+        Assert.Equal(!flagged, work.OpenedByTweak(p));
         for (int t = 0; t < tiles.Count; t++)
         {
-            Assert.True(MineTweak.OpenedByTweak(t) ^ MineTweak.FlaggedByTweak(t));
-            Assert.Equal(tiles[t].IsMine, MineTweak.FlaggedByTweak(t));
+            Assert.True(work.OpenedByTweak(t) ^ work.FlaggedByTweak(t));
+            Assert.Equal(tiles[t].IsMine, work.FlaggedByTweak(t));
         }
     }
 
@@ -58,15 +58,15 @@ public class TweakRuleTests
     {
         var tiles = Fixture(s_TwoStuck, 3, 5);
         int[] list = [3, 5];
-        long moves = MineTweak.MoveCount;
+        var work = new TweakWorkspace();
 
-        Assert.True(MineTweak.GuaranteedSolvable(0, tiles, list, 11));
+        Assert.True(work.GuaranteedSolvable(0, tiles, list, 11));
 
-        Assert.Equal(moves + 1, MineTweak.MoveCount);
+        Assert.Equal(1, work.LastMoves);
         // Either p went beside b (to s) or r went beside a (to q); the moved entry keeps its place.
         Assert.Contains(string.Join(",", list), new[] { "6,5", "3,4" });
         Assert.Equal(list.Order(), tiles.Select((t, i) => (t, i)).Where(x => x.t.IsMine).Select(x => x.i));
-        Assert.Equal(1, MineTweak.LastAttempts);
+        Assert.Equal(1, work.LastAttempts);
     }
 
     [Fact]
@@ -85,15 +85,15 @@ public class TweakRuleTests
     {
         var tiles = Fixture(s_Pocket, 2, 4);
         int[] list = [2, 4];
-        long restarts = MineTweak.RestartCount;
+        var work = new TweakWorkspace();
 
-        Assert.True(MineTweak.GuaranteedSolvable(0, tiles, list, 5));
+        Assert.True(work.GuaranteedSolvable(0, tiles, list, 5));
 
         // The only layout the deductions finish is mines on 3 and 4: 1 sees none, 2 sees 3, the counter gives 4.
         Assert.Equal([3, 4], list.Order());
         Assert.True(tiles[3].IsMine && tiles[4].IsMine && !tiles[2].IsMine);
-        Assert.True(MineTweak.RestartCount > restarts);
-        Assert.True(MineTweak.OpenedByTweak(2));
+        Assert.True(work.LastAttempts > 1);
+        Assert.True(work.OpenedByTweak(2));
     }
 
     // Tile 1 finds the mine on 2; the pair 3 - 4 is cut off, and its one mine only flips between them.
@@ -103,11 +103,10 @@ public class TweakRuleTests
     public void HopelessFieldGivesUpAfterOneHundredAndOneAttempts()
     {
         var tiles = Fixture(s_Island, 2, 3);
-        long restarts = MineTweak.RestartCount;
+        var work = new TweakWorkspace();
 
-        Assert.False(MineTweak.GuaranteedSolvable(0, tiles, [2, 3], 1));
+        Assert.False(work.GuaranteedSolvable(0, tiles, [2, 3], 1));
 
-        Assert.Equal(101, MineTweak.LastAttempts);
-        Assert.Equal(restarts + 100, MineTweak.RestartCount);
+        Assert.Equal(101, work.LastAttempts);
     }
 }

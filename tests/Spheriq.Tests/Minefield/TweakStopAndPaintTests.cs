@@ -24,15 +24,15 @@ public class TweakStopAndPaintTests
         int n = grid.tiles.Count;
         int count = MineCount(TileGrid.Shape.triangle, n, 3);
         var (tiles, mines) = LayPlain(grid, count, 5, 42);
-        long start = MineTweak.MoveCount;
-        MineTweak.GuaranteedSolvable(5, tiles, mines, 42);
-        long natural = MineTweak.MoveCount - start;
+        var first = new TweakWorkspace();
+        first.GuaranteedSolvable(5, tiles, mines, 42);
+        int natural = first.LastMoves;
         Assert.True(natural > 50, natural.ToString());
 
         (tiles, mines) = LayPlain(grid, count, 5, 42);
         bool? answer = null;
-        var worker = new Thread(() => answer = MineTweak.GuaranteedSolvable(5, tiles, mines, 42));
-        start = MineTweak.MoveCount;
+        var work = new TweakWorkspace { Progress = game.LoadingBar };
+        var worker = new Thread(() => answer = MineTweak.GuaranteedSolvable(5, tiles, mines, 42, work));
         game.LoadingBar.SetProgress(0f);
         worker.Start();
         Assert.True(SpinWait.SpinUntil(() => game.LoadingBar.Completion > 0f, 10_000), "no progress reported");
@@ -40,7 +40,7 @@ public class TweakStopAndPaintTests
         Assert.True(worker.Join(5_000), "the check did not stop");
 
         Assert.False(answer);
-        Assert.True(MineTweak.MoveCount - start < natural, $"{MineTweak.MoveCount - start} of {natural}");
+        Assert.True(work.LastMoves < natural, $"{work.LastMoves} of {natural}");
         // The layout still has its mine count, distinct, matching the flags.
         Assert.Equal(count, mines.Distinct().Count());
         Assert.Equal(mines.Order(), Enumerable.Range(0, n).Where(i => tiles[i].IsMine));

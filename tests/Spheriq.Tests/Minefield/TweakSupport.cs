@@ -110,9 +110,19 @@ static class TweakSupport
             Game.Globe.TileShape = shape;
             Game.Globe.Size = size;
             Game.Scene.Frame(1f / 30f);
+            Game.Globe.m_Tweak = (origin, tiles, mines, seed, work) =>
+            {
+                Requests++;
+                LastWork = work;
+                return MineTweak.GuaranteedSolvable(origin, tiles, mines, seed, work);
+            };
         }
 
         public MineGlobe Globe => Game.Globe;
+
+        /// <summary>Solver requests made by the last laying, and the storage the last one worked in.</summary>
+        public int Requests { get; private set; }
+        public TweakWorkspace? LastWork { get; private set; }
 
         /// <summary>A fresh field, the shared random source seeded, the first tap, and frames until it is active.</summary>
         public void Lay(MineGlobe.MineDensity density, bool guaranteed, int seed, Func<int, int> origin)
@@ -120,6 +130,8 @@ static class TweakSupport
             Globe.Density = density;
             Globe.Guaranteed = guaranteed;
             Globe.CreateNewMineGlobe();
+            Requests = 0;
+            LastWork = null;
             Talvane.Engine.Random.InitState(seed);
             Globe.Reveal(origin(Globe.Tiles.Count));
             Globe.LayingThread?.Join();

@@ -36,9 +36,8 @@ public class TweakVerifierTests(ITestOutputHelper output)
             long requests = 0;
             for (int seed = 1; seed <= seeds; seed++)
             {
-                long before = MineTweak.RequestCount;
                 real.Lay(density, guaranteed: true, seed, n => OriginFor(seed, n));
-                requests += MineTweak.RequestCount - before;
+                requests += real.Requests;
                 var tiles = globe.Tiles;
                 int n = tiles.Count;
                 int origin = globe.Origin;
@@ -51,7 +50,7 @@ public class TweakVerifierTests(ITestOutputHelper output)
                 var safe = tiles[origin].tile.tiles.Where(t => t is not null).Select(t => t!.id).Append(origin).ToList();
                 Assert.All(safe, t => Assert.False(tiles[t].IsMine, where));
                 // The first step opened the tap's neighbours.
-                Assert.All(safe, t => Assert.True(MineTweak.OpenedByTweak(t), where));
+                Assert.All(safe, t => Assert.True(real.LastWork!.OpenedByTweak(t), where));
 
                 var verifier = new NoGuessVerifier(tiles);
                 Assert.True(verifier.Solve(origin), where + (verifier.OverBudget ? " (search budget spent)" : ""));

@@ -10,9 +10,10 @@ public class AudioSourceTests
     {
         var scene = new Scene();
         var source = scene.CreateObject("s").AddComponent<AudioSource>();
+        var heard = new AudioRecorder(source);
         source.Play();
         Assert.False(source.isPlaying); // no clip, nothing to play
-        Assert.Empty(source.log);
+        Assert.Empty(heard.Heard);
 
         source.clip = new AudioClip("jingle", 1f);
         source.Play();
@@ -33,8 +34,8 @@ public class AudioSourceTests
         source.Stop();
         Assert.Equal(
             [(AudioEventKind.Play, "jingle"), (AudioEventKind.OneShot, "pop"), (AudioEventKind.Play, "jingle"), (AudioEventKind.Stop, "jingle")],
-            source.log.Select(e => (e.kind, e.clip)));
-        Assert.Equal(0.5f, source.log[1].volume);
+            heard.Heard.Select(e => (e.kind, e.clip)));
+        Assert.Equal(0.5f, heard.Heard[1].volume);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Spheriq.Tests.Sound;
 public class SoundControlTests
 {
     static List<string> Effects(ControllerScene s) =>
-        [.. s.effects.log.Where(e => e.kind == AudioEventKind.OneShot).Select(e => e.clip)];
+        s.effectsHeard.OneShots;
 
     [Fact]
     public void SevenTapsRotateThroughEveryPosition()
@@ -105,7 +105,7 @@ public class SoundControlTests
         s.sound.Music(false);
         Assert.True(s.music.isPlaying);
         Assert.Equal(0f, s.music.time);
-        Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop, AudioEventKind.Play], s.music.log.Select(e => e.kind));
+        Assert.Equal([AudioEventKind.Play, AudioEventKind.Stop, AudioEventKind.Play], s.musicHeard.Heard.Select(e => e.kind));
     }
 
     [Fact]
@@ -129,6 +129,6 @@ public class SoundControlTests
         s.sound.SoundEffects(false);
         s.sound.PlayTap();
         Assert.Equal(2, s.PrefrenceWrites);
-        Assert.Equal(0.75f, s.effects.log[^1].volume);
+        Assert.Equal(0.75f, s.effectsHeard.Heard[^1].volume);
     }
 }

@@ -23,6 +23,8 @@ sealed class ControllerScene
     public readonly SoundControl sound;
     public readonly AudioSource music;
     public readonly AudioSource effects;
+    public readonly Spheriq.Tests.Sound.AudioRecorder musicHeard;
+    public readonly Spheriq.Tests.Sound.AudioRecorder effectsHeard;
 
     public ControllerScene()
     {
@@ -45,6 +47,8 @@ sealed class ControllerScene
         music.clip = new AudioClip("music", 120f);
         music.loop = true;
         effects = scene.CreateObject("effects").AddComponent<AudioSource>();
+        musicHeard = new Spheriq.Tests.Sound.AudioRecorder(music);
+        effectsHeard = new Spheriq.Tests.Sound.AudioRecorder(effects);
         sound = audio.Attach(new SoundControl
         {
             m_MusicSource = music,
