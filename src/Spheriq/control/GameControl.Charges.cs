@@ -1,4 +1,3 @@
-using Talvane.Engine;
 using Talvane.Minesweeper;
 using Talvane.Records;
 
@@ -49,8 +48,7 @@ public sealed partial class GameControl
         SaveGamePrefrences();
         userInterface?.UpdateMainDisplay();
         LastChargeNotice = ChargeNotice(defusers, detectors);
-        Debug.Log(LastChargeNotice);
-        userInterface?.ShowChargeNotice(LastChargeNotice);
+        userInterface?.ShowNotice(LastChargeNotice);
     }
 
     static string ChargeNotice(int defusers, int detectors)

@@ -28,7 +28,4 @@ public sealed partial class UIControl
     }
 
     public void ShowScoreboard(GlobeType type) => m_Scoreboard?.LoadScoreBoard(type);
-
-    /// <summary>A short notice that charges were earned.</summary>
-    public void ShowChargeNotice(string text) => Debug.Log(text);
 }
