@@ -93,4 +93,14 @@ static class Platform
             E.Debug.LogWarning($"Could not open {url}: {e.Message}");
         }
     }
+
+    /// <summary>The clipboard through the window; read back, so a refusal is noticed.</summary>
+    public static bool CopyToClipboard(string text)
+    {
+        Raylib.SetClipboardText(text);
+        return Raylib.GetClipboardText_() == text;
+    }
+
+    /// <summary>Once a frame: the window's focus into the engine.</summary>
+    public static void ReportFocus(bool scripted) => E.AppFocus.Report(scripted || Raylib.IsWindowFocused());
 }

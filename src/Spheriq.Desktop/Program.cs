@@ -110,6 +110,7 @@ public static class Program
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         E.Application.UrlOpener = Platform.OpenUrl;
+        E.Clipboard.Writer = Platform.CopyToClipboard;
         if (o.Seed is { } seed)
         {
             // The same seed and script replay the same game: fields, effects and all.
@@ -145,6 +146,7 @@ public static class Program
                 var sw = System.Diagnostics.Stopwatch.StartNew();
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
                 ReportScreen();
+                Platform.ReportFocus(scripted);
                 ApplyScreenRequest();
                 string? shot = null;
                 if (script is not null)

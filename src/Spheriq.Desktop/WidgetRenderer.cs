@@ -8,13 +8,7 @@ namespace Spheriq.Desktop;
 /// <summary>Draws the engine's widgets in creation order, parents before children.</summary>
 sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
-    sealed class GpuPicture
-    {
-        public Texture2D Texture;
-        public int Applied = -1;
-    }
-
-    readonly Dictionary<E.Texture2D, GpuPicture> m_Pictures = new(ReferenceEqualityComparer.Instance);
+    readonly WidgetTextures m_Textures = new();
     Shader? m_Gray;
     int m_GrayLoc;
 
@@ -47,6 +41,10 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                     break;
                 case Talvane.Engine.UI.Image img:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * Math.Clamp(img.fillAmount, 0, 1), r.height), col);
+                    break;
+                case RawImage raw when raw.texture is { } picture:
+                    var gpu = m_Textures.Get(picture);
+                    Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), rect, Vector2.Zero, 0, col);
                     break;
                 case Text t:
                     DrawText(t.text, r, t.fontSize, t.alignment, col);
@@ -90,25 +88,14 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                     break;
             }
         }
+        m_Textures.EndFrame();
     }
 
     /// <summary>A picture held as pixels, uploaded when it changes, filled from the left, greyed by its material.</summary>
     void DrawPicture(Talvane.Engine.UI.Image img, E.UI.Rect r, Color tint)
     {
         var source = img.texture!;
-        if (!m_Pictures.TryGetValue(source, out var gpu))
-        {
-            var blank = Raylib.GenImageColor(source.width, source.height, Color.Blank);
-            gpu = new GpuPicture { Texture = Raylib.LoadTextureFromImage(blank) };
-            Raylib.UnloadImage(blank);
-            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-            m_Pictures[source] = gpu;
-        }
-        if (gpu.Applied != source.applyCount)
-        {
-            Raylib.UpdateTexture(gpu.Texture, source.Pixels);
-            gpu.Applied = source.applyCount;
-        }
+        var gpu = m_Textures.Get(source);
         float fill = Math.Clamp(img.fillAmount, 0, 1);
         if (fill <= 0)
         {
@@ -124,7 +111,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
             Raylib.BeginShaderMode(m_Gray.Value);
             Raylib.SetShaderValue(m_Gray.Value, m_GrayLoc, material!.GetFloat("_Grayness"), ShaderUniformDataType.Float);
         }
-        Raylib.DrawTexturePro(gpu.Texture, from, to, Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(gpu, from, to, Vector2.Zero, 0, tint);
         if (gray)
         {
             Raylib.EndShaderMode();
@@ -142,11 +129,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in m_Pictures.Values)
-        {
-            Raylib.UnloadTexture(p.Texture);
-        }
-        m_Pictures.Clear();
+        m_Textures.Dispose();
         if (m_Gray is { } gray)
         {
             Raylib.UnloadShader(gray);

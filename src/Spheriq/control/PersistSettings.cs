@@ -23,7 +23,7 @@ public static class PersistSettings
     /// <summary>Pass phrase of the save files (the device pass phrase starts with the device id).</summary>
     public static string SaveKey => Value("SPHERIQ_SAVE_KEY", "SaveKey", BuiltInSaveKey);
 
-    static string Value(string variable, string member, string fallback)
+    internal static string Value(string variable, string member, string fallback)
     {
         string? env = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(env))

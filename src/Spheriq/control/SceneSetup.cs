@@ -30,6 +30,7 @@ public sealed record GameScene(
     UISetup.Screens Screens,
     SoundControl Sound,
     VictoryUI Victory,
+    Talvane.Services.ServicesSetup.Services Services,
     PagesSetup.Pages Pages);
 
 /// <summary>
@@ -136,6 +137,7 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         var themes = controller.AddComponent<ThemeControl>();
@@ -144,9 +146,10 @@ public static class SceneSetup
         var pages = PagesSetup.Build(scene, ui, themes, achievements);
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
+        MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, pages);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services, pages);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>

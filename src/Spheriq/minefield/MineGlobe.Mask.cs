@@ -11,51 +11,14 @@ public sealed partial class MineGlobe
 {
     const int MaskSize = 256;
 
-    // Nesting depth of operations that share one upload, and whether a texel changed meanwhile.
-    int m_MaskBatch;
+    // A texel changed since the last upload.
     bool m_MaskDirty;
 
-    /// <summary>
-    /// Hold back uploads until the outermost operation ends, then upload once if a texel changed.
-    /// Inner operations (each reveal of a chord, each tile of a safe reveal, the countdown's first
-    /// step) only write texels.
-    /// </summary>
-    MaskBatch BatchMask()
+    /// <summary>The one upload that ends an operation.</summary>
+    void UploadMask()
     {
-        m_MaskBatch++;
-        return new MaskBatch(this);
-    }
-
-    readonly struct MaskBatch(MineGlobe globe) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (--globe.m_MaskBatch == 0 && globe.m_MaskDirty)
-            {
-                globe.m_MaskDirty = false;
-                globe.m_Color?.Apply();
-            }
-        }
-    }
-
-    void ApplyMask()
-    {
-        if (m_MaskBatch > 0)
-        {
-            return;
-        }
         m_MaskDirty = false;
         m_Color?.Apply();
-    }
-
-    /// <summary>Upload now what a running batch has written (the victory must see the last tiles open).</summary>
-    void FlushMask()
-    {
-        if (m_MaskDirty)
-        {
-            m_MaskDirty = false;
-            m_Color?.Apply();
-        }
     }
 
     void SetTexel(int tile, Color color)
@@ -129,7 +92,7 @@ public sealed partial class MineGlobe
                 SetTexelKeepAlpha(n.id, colour);
             }
         }
-        ApplyMask();
+        UploadMask();
     }
 
     /// <summary>The hover mark (alpha) on the neighbours of the tile under the pointer.</summary>
@@ -144,7 +107,7 @@ public sealed partial class MineGlobe
             }
             SetTexel(n.id, m_Color!.GetPixel(n.id % MaskSize, n.id / MaskSize).WithAlpha(alpha));
         }
-        ApplyMask();
+        UploadMask();
     }
 
     /// <summary>A tile's centre on the globe in world space and the outward direction there.</summary>

@@ -4,44 +4,137 @@ using Talvane.Records;
 
 namespace Talvane.Minesweeper;
 
-// The rules a tap obeys: reveal with flood fill, the chord, flags, question marks and victory.
+// The taps of the field: the rule steps run in MineRules; here their change sets reach the mask,
+// the effects and the listeners.
 public sealed partial class MineGlobe
 {
-    /// <summary>The number a revealed tile shows.</summary>
-    int NeighbourMines(MineTile mineTile)
+    MineRules? m_Rules;
+    readonly List<IMineListener> m_Listeners = [];
+
+    /// <summary>The rule steps over the current tiles (a new field brings a new list).</summary>
+    internal MineRules Rules => m_Rules is { } r && ReferenceEquals(r.Tiles, m_Tiles) ? r : (m_Rules = new MineRules(m_Tiles));
+
+    /// <summary>Hear the field's outcomes (the controller, achievements, tutorials, haptics); set once in the scene set-up.</summary>
+    public void AddListener(IMineListener listener)
     {
-        var t = mineTile.tile;
-        int count = 0;
-        for (int i = 0; i < t.neighbours; i++)
-        {
-            if (m_Tiles[t.tiles[i]!.id].IsMine)
-            {
-                count++;
-            }
-        }
-        return count;
+        ArgumentNullException.ThrowIfNull(listener);
+        m_Listeners.Add(listener);
     }
 
-    /// <summary>Flags among a tile's neighbours; a defused mine counts, a question mark does not.</summary>
-    int CountFlags(Tile?[] tiles)
+    MineCounters Counters => new()
     {
-        int count = 0;
-        foreach (var t in tiles)
+        State = m_State,
+        Revealed = m_Revealed,
+        Blanks = m_Blanks,
+        Flagged = Flagged,
+        MineCount = MineCount,
+        SelectedMineTile = m_SelectedMineTile,
+    };
+
+    /// <summary>
+    /// Take over what a rule step did: its counters, the colour of every tile it changed, one upload
+    /// of the mask, and its outcomes in order. A victory sees the last tiles open.
+    /// </summary>
+    void Apply(MineChangeSet changes)
+    {
+        var c = changes.Counters;
+        m_State = c.State;
+        m_Revealed = c.Revealed;
+        m_Blanks = c.Blanks;
+        Flagged = c.Flagged;
+        m_SelectedMineTile = c.SelectedMineTile;
+
+        foreach (var change in changes.Tiles)
         {
-            if (t is not null && m_Tiles[t.id].Flagged)
-            {
-                count++;
-            }
+            PaintState(change.Tile, change.To);
         }
-        return count;
+        bool uploaded = false;
+        foreach (var outcome in changes.Outcomes)
+        {
+            if (outcome.Kind == MineOutcomeKind.Victory && m_MaskDirty)
+            {
+                UploadMask();
+                uploaded = true;
+            }
+            Handle(outcome);
+        }
+        if (m_MaskDirty || (changes.UploadAsked && !changes.Batched && !uploaded))
+        {
+            UploadMask();
+        }
     }
+
+    /// <summary>What the field does itself, then what its listeners hear.</summary>
+    void Handle(MineOutcome outcome)
+    {
+        switch (outcome.Kind)
+        {
+            case MineOutcomeKind.MineOpened:
+                m_DetStart = outcome.Tile;
+                m_Detonation = StartCoroutine(DetonateUndoCountdown(outcome.Tile));
+                break;
+            case MineOutcomeKind.Victory:
+                EventManager.Victory();
+                break;
+            case MineOutcomeKind.Defeat:
+                EventManager.Defeat();
+                break;
+            case MineOutcomeKind.Celebrate:
+                var show = GameControl.Instance?.m_Theme?.SurfaceFireworks() ?? FireworkShow.Normal;
+                m_FireworksControl?.StartShow(show);
+                break;
+            case MineOutcomeKind.ExplosionStarted:
+                StartExplosion(outcome.Tile);
+                break;
+        }
+        Tell(outcome);
+        if (outcome.Kind == MineOutcomeKind.Defeat)
+        {
+            LossRecorded = true;
+        }
+    }
+
+    void Tell(MineOutcome outcome)
+    {
+        foreach (var listener in m_Listeners)
+        {
+            listener.Heard(this, outcome);
+        }
+    }
+
+    /// <summary>A tile's texel shows its state; an opened tile keeps the hover mark.</summary>
+    void PaintState(int tile, MineTile.State state)
+    {
+        switch (state)
+        {
+            case MineTile.State.revealed:
+                SetTexelKeepAlpha(tile, revealedColor);
+                break;
+            case MineTile.State.flagged:
+                SetTexel(tile, markedColor);
+                break;
+            case MineTile.State.question:
+                SetTexel(tile, questionColor);
+                break;
+            case MineTile.State.revealedmine:
+                SetTexel(tile, mineColor);
+                break;
+            case MineTile.State.detonated:
+                SetTexel(tile, explotionColor);
+                break;
+            default:
+                SetTexel(tile, hidenColor);
+                break;
+        }
+    }
+
+    /// <summary>The number a revealed tile shows.</summary>
+    int NeighbourMines(MineTile mineTile) => Rules.NeighbourMines(mineTile);
 
     public MineTile.State GetTileState(int tile) => m_Tiles[tile].TileState;
 
     /// <summary>A plain tap on a tile.</summary>
-    public void Reveal(int tile) => RevealTile(tile);
-
-    void RevealTile(int tile)
+    public void Reveal(int tile)
     {
         if (m_State == GlobeState.fresh)
         {
@@ -52,196 +145,21 @@ public sealed partial class MineGlobe
                 return;
             }
             LayMines(tile);
-            GameControl.Instance?.m_TutorialControl?.FirstTap();
+            Tell(new MineOutcome(MineOutcomeKind.FirstTap, tile));
             return;
         }
-
-        var mineTile = m_Tiles[tile];
-        if (!mineTile.Flagged)
-        {
-            if (mineTile.IsMine)
-            {
-                // Only the first mine of a lost game starts a countdown: a chord that uncovers
-                // several mines leaves the later ones covered, so the game has one countdown,
-                // one undo offer and one recorded loss.
-                if (m_State == GlobeState.active)
-                {
-                    mineTile.RevealTile();
-                    m_DetStart = tile;
-                    m_Detonation = StartCoroutine(DetonateUndoCountdown(tile));
-                }
-            }
-            else
-            {
-                GameControl.Instance?.m_TutorialControl?.CheckTutorialPlace();
-                CheckTile(tile);
-                ApplyMask();
-            }
-        }
-
-        VictoryTest();
-    }
-
-    void VictoryTest()
-    {
-        if (m_Revealed >= m_Blanks && m_State == GlobeState.active)
-        {
-            FlushMask();
-            Victory();
-        }
-    }
-
-    /// <summary>
-    /// Open a tile and, from every zero, its whole region. A work list instead of recursion: one
-    /// fill on the largest globe opens thousands of tiles. The caller applies the mask.
-    /// </summary>
-    void CheckTile(int id)
-    {
-        var achievements = GameControl.Instance?.Achievements;
-        var work = new Stack<int>();
-        work.Push(id);
-        while (work.Count > 0)
-        {
-            int t = work.Pop();
-            var mineTile = m_Tiles[t];
-            if (mineTile.Revealed)
-            {
-                continue;
-            }
-            var previous = mineTile.TileState;
-            mineTile.RevealTile();
-            if (previous == MineTile.State.flagged)
-            {
-                Flagged--;
-            }
-            m_Revealed++;
-            achievements?.RecordReveal();
-            SetTexelKeepAlpha(t, revealedColor);
-
-            if (NeighbourMines(mineTile) != 0)
-            {
-                continue;
-            }
-            // Pushed in reverse so the first neighbour is opened first, as a depth-first walk would.
-            var grid = mineTile.tile;
-            for (int i = grid.neighbours - 1; i >= 0; i--)
-            {
-                int n = grid.tiles[i]!.id;
-                if (!m_Tiles[n].Revealed)
-                {
-                    work.Push(n);
-                }
-            }
-        }
+        Apply(Rules.Reveal(Counters, tile));
     }
 
     /// <summary>The chord: a double tap on a satisfied number opens every unflagged neighbour.</summary>
-    public void RevealArea(int tile)
-    {
-        var mineTile = m_Tiles[tile];
-        if (mineTile.Marked || !mineTile.Revealed)
-        {
-            return;
-        }
-        if (CountFlags(mineTile.tile.tiles) < NeighbourMines(mineTile))
-        {
-            return;
-        }
-        using var batch = BatchMask();
-        RevealTile(tile);
-        var grid = mineTile.tile;
-        for (int i = 0; i < grid.neighbours; i++)
-        {
-            int n = grid.tiles[i]!.id;
-            if (!m_Tiles[n].Flagged)
-            {
-                RevealTile(n);
-            }
-        }
-    }
+    public void RevealArea(int tile) => Apply(Rules.RevealArea(Counters, tile));
 
     /// <summary>Place a flag on an unmarked tile, or take the mark off a marked one.</summary>
-    public void Flag(int tile)
-    {
-        var mineTile = m_Tiles[tile];
-        // A defused mine stays as it is: it already counts as a flag and must not be covered again.
-        if (mineTile.Revealed || mineTile.TileState == MineTile.State.revealedmine)
-        {
-            return;
-        }
-        var control = GameControl.Instance;
-        bool removed = mineTile.SetFlagged(!mineTile.Marked);
-        if (mineTile.Flagged)
-        {
-            Flagged++;
-            SetTexel(tile, markedColor);
-            if (control?.m_TutorialControl is { } tutorial)
-            {
-                tutorial.m_Flags++;
-                tutorial.CheckTutorialPlace();
-            }
-        }
-        else
-        {
-            if (removed)
-            {
-                Flagged--;
-            }
-            SetTexel(tile, hidenColor);
-        }
-        ApplyMask();
-        if (control is { m_HapticFeedback: true })
-        {
-            Haptics.MediumImpact();
-        }
-    }
+    public void Flag(int tile) => Apply(Rules.Flag(Counters, tile));
 
     /// <summary>Turn a flag into a question mark and back. Other tiles are left alone.</summary>
-    public void ToggleQuestion(int tile)
-    {
-        var mineTile = m_Tiles[tile];
-        if (mineTile.TileState is not (MineTile.State.flagged or MineTile.State.question))
-        {
-            return;
-        }
-        mineTile.ToggleQuestion();
-        if (mineTile.Question)
-        {
-            Flagged--;
-            SetTexel(tile, questionColor);
-        }
-        else
-        {
-            Flagged++;
-            SetTexel(tile, markedColor);
-        }
-        ApplyMask();
-    }
+    public void ToggleQuestion(int tile) => Apply(Rules.ToggleQuestion(Counters, tile));
 
-    GlobeType CurrentGlobeType => new(m_Shape, m_Size, m_Density, Guaranteed);
-
-    void Victory()
-    {
-        m_State = GlobeState.victory;
-        EventManager.Victory();
-        var control = GameControl.Instance;
-        control?.RecordGame(true, CurrentGlobeType);
-        control?.Achievements?.RecordFlag(Flagged);
-        var show = control?.m_Theme?.SurfaceFireworks() ?? FireworkShow.Normal;
-        m_FireworksControl?.StartShow(show);
-    }
-
-    /// <summary>At a loss: the flags the player had placed (a defused mine is not one of them).</summary>
-    void CheckFlags()
-    {
-        int count = 0;
-        foreach (var t in m_Tiles)
-        {
-            if (t.TileState == MineTile.State.flagged)
-            {
-                count++;
-            }
-        }
-        GameControl.Instance?.Achievements?.RecordFlag(count);
-    }
+    /// <summary>What a won or lost game is recorded as.</summary>
+    internal GlobeType CurrentGlobeType => new(m_Shape, m_Size, m_Density, Guaranteed);
 }

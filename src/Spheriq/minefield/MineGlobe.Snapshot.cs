@@ -24,35 +24,32 @@ public sealed partial class MineGlobe
         {
             return;
         }
-        using (BatchMask())
+        for (int i = 0; i < states.Length; i++)
         {
-            for (int i = 0; i < states.Length; i++)
+            m_Tiles[i].SetState(states[i]);
+            switch (states[i])
             {
-                m_Tiles[i].SetState(states[i]);
-                switch (states[i])
-                {
-                    case MineTile.State.revealed:
-                        SetTexel(i, revealedColor);
-                        m_Revealed++;
-                        break;
-                    case MineTile.State.flagged:
-                        SetTexel(i, markedColor);
-                        Flagged++;
-                        break;
-                    case MineTile.State.question:
-                        SetTexel(i, questionColor);
-                        break;
-                    case MineTile.State.detonated:
-                        SetTexel(i, explotionColor);
-                        break;
-                    case MineTile.State.revealedmine:
-                        SetTexel(i, mineColor);
-                        Flagged++;
-                        break;
-                }
+                case MineTile.State.revealed:
+                    SetTexel(i, revealedColor);
+                    m_Revealed++;
+                    break;
+                case MineTile.State.flagged:
+                    SetTexel(i, markedColor);
+                    Flagged++;
+                    break;
+                case MineTile.State.question:
+                    SetTexel(i, questionColor);
+                    break;
+                case MineTile.State.detonated:
+                    SetTexel(i, explotionColor);
+                    break;
+                case MineTile.State.revealedmine:
+                    SetTexel(i, mineColor);
+                    Flagged++;
+                    break;
             }
-            m_MaskDirty = true;
         }
+        UploadMask();
     }
 
     /// <summary>Rebuild the field a snapshot describes; a fresh one stays without mines.</summary>

@@ -59,6 +59,7 @@ sealed class ControllerScene
             m_ExplosionSounds = Clips("boom", 3),
         });
         control = o.Attach(new GameControl { soundControl = sound });
+        MineListeners.Wire(globe, control);
     }
 
     static AudioClip[] Clips(string name, int count) =>

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Talvane.Services;
+
+/// <summary>How a request ended.</summary>
+public enum WebOutcome
+{
+    /// <summary>An answer came, whatever its status.</summary>
+    Answered,
+    /// <summary>No answer: no connection, a broken one, or the time-out.</summary>
+    NetworkError,
+    /// <summary>The answer was larger than the cap; it was not read to the end.</summary>
+    TooLarge,
+    /// <summary>The address (or a redirect) was not one we may fetch; nothing was sent.</summary>
+    Refused,
+}
+
+/// <summary>One finished GET: status and body when answered, otherwise a short reason.</summary>
+public sealed record WebResult(WebOutcome Outcome, int Status, byte[] Body, string Error)
+{
+    public bool Answered => Outcome == WebOutcome.Answered;
+    public bool Success => Answered && Status is >= 200 and < 300;
+
+    internal static WebResult Fail(WebOutcome outcome, string error) => new(outcome, 0, [], error);
+}
+
+/// <summary>
+/// Plain GETs for the outside services, with a time-out and a size cap on every request. Only
+/// https is fetched (plain http only to 127.0.0.1 when allowed); redirects are followed by hand
+/// so that each hop obeys the same rule.
+/// </summary>
+public sealed class WebFetch
+{
+    public const int MaxRedirects = 5;
+
+    // One client for the whole run; redirects and time-outs are ours, per request.
+    static readonly HttpClient s_Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
+    public bool AllowLoopbackHttp { get; init; }
+
+    /// <summary>Whether an address may be fetched; the reason when not.</summary>
+    public bool IsAllowed(Uri? uri, out string reason)
+    {
+        if (uri is null || !uri.IsAbsoluteUri)
+        {
+            reason = "not an absolute address";
+            return false;
+        }
+        if (uri.UserInfo.Length > 0)
+        {
+            reason = "an address with a user name";
+            return false;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            reason = "";
+            return true;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && uri.HostNameType == UriHostNameType.IPv4 && uri.Host == "127.0.0.1")
+        {
+            reason = "";
+            return true;
+        }
+        reason = "not an https address";
+        return false;
+    }
+
+    /// <summary>GET an address; never throws for network trouble, only reports it.</summary>
+    public async Task<WebResult> GetAsync(Uri url, IReadOnlyList<KeyValuePair<string, string>> headers, long maxBytes, CancellationToken cancel)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(Timeout);
+        Uri current = url;
+        try
+        {
+            for (int hop = 0; ; hop++)
+            {
+                if (!IsAllowed(current, out string why))
+                {
+                    return WebResult.Fail(WebOutcome.Refused, hop == 0 ? why : "redirected to " + why);
+                }
+                using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                foreach (var (name, value) in headers)
+                {
+                    request.Headers.Add(name, value);
+                }
+                using var response = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    if (hop >= MaxRedirects)
+                    {
+                        return WebResult.Fail(WebOutcome.Refused, "too many redirects");
+                    }
+                    current = location.IsAbsoluteUri ? location : new Uri(current, location);
+                    continue;
+                }
+                if (response.Content.Headers.ContentLength > maxBytes)
+                {
+                    return TooLarge(maxBytes);
+                }
+                var stream = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+                await using (stream.ConfigureAwait(false))
+                {
+                    using var body = new MemoryStream();
+                    byte[] chunk = new byte[16 * 1024];
+                    int n;
+                    while ((n = await stream.ReadAsync(chunk, timeout.Token).ConfigureAwait(false)) > 0)
+                    {
+                        if (body.Length + n > maxBytes)
+                        {
+                            return TooLarge(maxBytes);
+                        }
+                        body.Write(chunk, 0, n);
+                    }
+                    return new WebResult(WebOutcome.Answered, status, body.ToArray(), "");
+                }
+            }
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            return WebResult.Fail(WebOutcome.NetworkError, "no answer within " + Timeout.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or SocketException or FormatException or InvalidOperationException)
+        {
+            return WebResult.Fail(WebOutcome.NetworkError, e.Message);
+        }
+    }
+
+    static WebResult TooLarge(long maxBytes) =>
+        WebResult.Fail(WebOutcome.TooLarge, "the answer is larger than " + (maxBytes / 1024).ToString(CultureInfo.InvariantCulture) + " KB");
+}

@@ -1,0 +1,51 @@
+namespace Talvane.Engine;
+
+/// <summary>The system clipboard; the backend installs the writer.</summary>
+public static class Clipboard
+{
+    /// <summary>Puts text on the clipboard and answers whether it is there. Absent without a window.</summary>
+    public static Func<string, bool>? Writer { get; set; }
+
+    /// <summary>Copy text; false with a reason when there is no clipboard or it refused.</summary>
+    public static bool TryCopy(string text, out string error)
+    {
+        if (Writer is not { } write)
+        {
+            error = "there is no system clipboard";
+            return false;
+        }
+        try
+        {
+            if (write(text))
+            {
+                error = "";
+                return true;
+            }
+            error = "the clipboard did not take the text";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = e.Message;
+        }
+        return false;
+    }
+}
+
+/// <summary>Whether the app has the input focus; the backend reports each change.</summary>
+public static class AppFocus
+{
+    public static bool focused { get; private set; } = true;
+
+    /// <summary>Raised with the new state on each gain (true) and loss (false) of focus.</summary>
+    public static event Action<bool>? Changed;
+
+    public static void Report(bool hasFocus)
+    {
+        if (hasFocus == focused)
+        {
+            return;
+        }
+        focused = hasFocus;
+        Changed?.Invoke(hasFocus);
+    }
+}
