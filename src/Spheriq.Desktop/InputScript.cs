@@ -9,7 +9,7 @@ namespace Spheriq.Desktop;
 /// and bug reports. One event a line: "SECONDS VERB ARGS", '#' starts a comment. Verbs:
 /// move X Y (window pixels from the top-left), down KEY, up KEY (keys by engine name: a, F11,
 /// Escape, Mouse0 …), click BUTTON X Y (press there and release two frames later),
-/// wheel DY, screenshot FILE, quit.
+/// wheel DY, screenshot FILE, quit; and the game's own verbs of <see cref="Command"/>.
 /// </summary>
 sealed class InputScript
 {
@@ -23,6 +23,9 @@ sealed class InputScript
     int m_Frame;
 
     InputScript(List<Event> events) => m_Events = events;
+
+    /// <summary>Verbs of the game (such as choosing a theme); true when the verb was known.</summary>
+    public Func<string, string[], bool>? Command { get; set; }
 
     public static InputScript Load(string path)
     {
@@ -93,6 +96,10 @@ sealed class InputScript
                         quit = true;
                         break;
                     default:
+                        if (Command?.Invoke(e.verb, e.args) == true)
+                        {
+                            break;
+                        }
                         E.Debug.LogWarning($"input script line {e.line}: unknown verb '{e.verb}'");
                         break;
                 }

@@ -134,6 +134,7 @@ public static class Program
             return 2;
         }
         var scene = game.Scene;
+        ScriptCommands.Attach(script, game);
 
         // The quit save and the GPU clean-up run however the loop ends.
         try

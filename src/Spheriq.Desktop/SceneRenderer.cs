@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Talvane.Themes;
 using E = Talvane.Engine;
 
 namespace Spheriq.Desktop;
@@ -30,19 +31,21 @@ sealed class SceneRenderer : IDisposable
 
     readonly Dictionary<E.Mesh, GpuMesh> m_Meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<E.Texture2D, GpuTexture> m_Textures = new(ReferenceEqualityComparer.Instance);
-    readonly Shader m_Globe, m_Overlay;
-    readonly Texture2D m_NumberAtlas, m_ShapeAtlas, m_White;
+    readonly ThemePrograms m_Programs;
+    readonly Texture2D m_NumberAtlas, m_ShapeAtlas, m_White, m_Spark;
+    readonly Mesh m_RingMesh;
     Material m_Material;
-    readonly int m_CoveredLoc, m_OpenLoc, m_EdgeLoc, m_LightLoc, m_GlyphLoc, m_CountdownLoc;
 
     /// <summary>Uploads made so far, for the benchmark and diagnostics.</summary>
     public int MeshUploads { get; private set; }
     public int TextureUploads { get; private set; }
 
+    /// <summary>Live particles drawn in the last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
+
     public SceneRenderer(Fonts fonts)
     {
-        m_Globe = Raylib.LoadShaderFromMemory(Shaders.GlobeVertex, Shaders.GlobeFragment);
-        m_Overlay = Raylib.LoadShaderFromMemory(Shaders.OverlayVertex, Shaders.OverlayFragment);
+        m_Programs = new ThemePrograms();
         var numbers = Atlases.NumberAtlas(fonts);
         m_NumberAtlas = Raylib.LoadTextureFromImage(numbers);
         Raylib.UnloadImage(numbers);
@@ -55,19 +58,13 @@ sealed class SceneRenderer : IDisposable
         var white = Raylib.GenImageColor(1, 1, Color.White);
         m_White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
+        // A soft round spot: bright core, fading edge, for additive particles.
+        var spark = Raylib.GenImageGradientRadial(64, 64, 0.15f, Color.White, new Color(255, 255, 255, 0));
+        m_Spark = Raylib.LoadTextureFromImage(spark);
+        Raylib.UnloadImage(spark);
+        Raylib.SetTextureFilter(m_Spark, TextureFilter.Bilinear);
+        m_RingMesh = Raylib.GenMeshPlane(4.4f, 4.4f, 1, 1);
         m_Material = Raylib.LoadMaterialDefault();
-        m_CoveredLoc = Raylib.GetShaderLocation(m_Globe, "coveredColor");
-        m_OpenLoc = Raylib.GetShaderLocation(m_Globe, "openColor");
-        m_EdgeLoc = Raylib.GetShaderLocation(m_Globe, "edgeColor");
-        m_LightLoc = Raylib.GetShaderLocation(m_Globe, "lightDir");
-        m_GlyphLoc = Raylib.GetShaderLocation(m_Globe, "glyphScale");
-        m_CountdownLoc = Raylib.GetShaderLocation(m_Overlay, "countdown");
-        unsafe
-        {
-            m_Globe.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(m_Globe, "texture0");
-            m_Globe.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(m_Globe, "texture1");
-            m_Globe.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(m_Globe, "texture2");
-        }
     }
 
     /// <summary>Engine frame (x right, y up, z away) to OpenGL's (z toward the viewer).</summary>
@@ -88,7 +85,7 @@ sealed class SceneRenderer : IDisposable
         DrawSky(cam);
         Raylib.BeginMode3D(CameraFor(cam));
         Rlgl.DisableBackfaceCulling();
-        foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>().ToArray())
+        foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
         {
             if (!renderer.isActiveAndEnabled || renderer.material is null)
             {
@@ -101,9 +98,9 @@ sealed class SceneRenderer : IDisposable
             }
             var gpu = Upload(mesh);
             Matrix4x4 model = renderer.transform.localToWorldMatrix * s_Flip;
-            DrawWith(renderer.material, gpu, model);
+            DrawWith(renderer.material, gpu, model, cam, renderer.transform);
         }
-        DrawParticles(scene);
+        DrawParticles(scene, cam);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         m_Frame++;
@@ -131,38 +128,54 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
-    static void DrawSky(E.Camera cam)
+    void DrawSky(E.Camera cam)
     {
         var sky = E.RenderSettings.skybox ?? cam.skybox;
         if (sky is null)
         {
             return;
         }
-        var top = sky.GetColor("_TopColor");
-        var bottom = sky.GetColor("_BottomColor");
-        Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToColor(top), ToColor(bottom));
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var program = m_Programs.For(sky);
+        if (program is null)
+        {
+            return;
+        }
+        program.SetProperties(sky);
+        program.SetFrame(cam, MathF.Tan(cam.fieldOfView * MathF.PI / 360f), new Vector2(w, h));
+        if (program.FractalLoc >= 0)
+        {
+            Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, m_Programs.Fractal(w, h));
+        }
+        Raylib.BeginShaderMode(program.Shader);
+        Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        Raylib.EndShaderMode();
     }
 
-    void DrawWith(E.Material material, GpuMesh gpu, Matrix4x4 model)
+    void DrawWith(E.Material material, GpuMesh gpu, Matrix4x4 model, E.Camera cam, E.Transform transform)
     {
+        var program = m_Programs.For(material);
+        if (program is null)
+        {
+            return;
+        }
         // raylib wants column-major matrices: transpose System.Numerics' row-vector form.
         var m = Matrix4x4.Transpose(model);
-        if (material.shader.Contains("Countdown", StringComparison.Ordinal))
+        program.SetProperties(material);
+        program.SetFrame(cam, 0f, Vector2.Zero);
+        m_Material.Shader = program.Shader;
+        if (program.Spec == ShaderContract.Countdown)
         {
-            Raylib.SetShaderValue(m_Overlay, m_CountdownLoc, material.GetFloat("_CountdownValue"), ShaderUniformDataType.Float);
-            m_Material.Shader = m_Overlay;
+            unsafe
+            {
+                m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_NumberAtlas;
+            }
             Rlgl.DisableDepthTest();
             Raylib.DrawMesh(gpu.Mesh, m_Material, m);
             Rlgl.EnableDepthTest();
             return;
         }
         var mask = material.mainTexture is null ? m_White : Upload(material.mainTexture);
-        SetColor(m_CoveredLoc, material, "_CoveredColor", new E.Color(0.35f, 0.45f, 0.62f, 1));
-        SetColor(m_OpenLoc, material, "_RevealedColor", new E.Color(0.93f, 0.93f, 0.88f, 1));
-        SetColor(m_EdgeLoc, material, "_EdgeColor", new E.Color(0.08f, 0.09f, 0.12f, 1));
-        Raylib.SetShaderValue(m_Globe, m_LightLoc, Vector3.Normalize(new Vector3(0.35f, 0.55f, 1f)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(m_Globe, m_GlyphLoc, 0.085f, ShaderUniformDataType.Float);
-        m_Material.Shader = m_Globe;
         unsafe
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mask;
@@ -174,31 +187,87 @@ sealed class SceneRenderer : IDisposable
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_White;
         }
+        if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings)
+        {
+            DrawRing(material, transform);
+        }
     }
 
-    void SetColor(int loc, E.Material material, string name, E.Color fallback)
+    /// <summary>Saturn's ring: a flat disc around the globe, tilted toward the viewer, see-through.</summary>
+    void DrawRing(E.Material material, E.Transform globe)
     {
-        var v = material.Vectors.ContainsKey(name) ? material.GetVector(name) : fallback.ToVector4();
-        Raylib.SetShaderValue(m_Globe, loc, v, ShaderUniformDataType.Vec4);
+        var ring = m_Programs.Ring(material);
+        float radius = MathF.Abs(globe.lossyScale.X);
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateRotationX(0.38f) * Matrix4x4.CreateRotationZ(-0.2f)
+            * Matrix4x4.CreateTranslation(ToGl(globe.position));
+        m_Material.Shader = ring;
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib.DrawMesh(m_RingMesh, m_Material, Matrix4x4.Transpose(model));
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
     }
 
-    static void DrawParticles(E.Scene scene)
+    /// <summary>
+    /// Every live particle of every emitter as one batch of camera-facing quads, added onto the
+    /// picture; they test against the globe's depth but do not write it.
+    /// </summary>
+    void DrawParticles(E.Scene scene, E.Camera cam)
     {
+        var right = ToGl(cam.transform.right);
+        var up = ToGl(cam.transform.up);
+        int drawn = 0;
+        bool begun = false;
         foreach (var emitter in scene.FindObjectsOfType<E.ParticleEmitter>())
         {
             if (!emitter.isActiveAndEnabled || emitter.liveCount == 0)
             {
                 continue;
             }
-            var t = emitter.transform;
-            float scale = MathF.Max(1f, t.lossyScale.X);
-            foreach (float age in emitter.ages)
+            if (!begun)
             {
-                float k = age / emitter.lifetime;
-                var col = new Color((byte)255, (byte)(200 - (150 * k)), (byte)40, (byte)(255 * (1 - k)));
-                Raylib.DrawSphere(ToGl(t.position + (t.forward * scale * k * 2)), scale * (0.3f + (1.5f * k)), col);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(m_Spark.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            var bursts = emitter.bursts;
+            foreach (ref readonly var p in emitter.particles)
+            {
+                if (!p.alive)
+                {
+                    continue;
+                }
+                var burst = bursts[Math.Min(p.kind, bursts.Length - 1)];
+                float t = p.age / p.lifetime;
+                var col = burst.ColorAt(p, t);
+                float size = burst.SizeAt(p, t) * 0.5f;
+                var at = ToGl(p.position);
+                Vector3 a = (right + up) * size, b = (right - up) * size;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(ToByte(col.r), ToByte(col.g), ToByte(col.b), ToByte(col.a));
+                Rlgl.TexCoord2f(0, 0);
+                Rlgl.Vertex3f(at.X - a.X, at.Y - a.Y, at.Z - a.Z);
+                Rlgl.TexCoord2f(0, 1);
+                Rlgl.Vertex3f(at.X - b.X, at.Y - b.Y, at.Z - b.Z);
+                Rlgl.TexCoord2f(1, 1);
+                Rlgl.Vertex3f(at.X + a.X, at.Y + a.Y, at.Z + a.Z);
+                Rlgl.TexCoord2f(1, 0);
+                Rlgl.Vertex3f(at.X + b.X, at.Y + b.Y, at.Z + b.Z);
+                drawn++;
             }
         }
+        if (begun)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+        ParticlesDrawn = drawn;
     }
 
     GpuMesh Upload(E.Mesh mesh)
@@ -300,7 +369,8 @@ sealed class SceneRenderer : IDisposable
         Raylib.UnloadTexture(m_NumberAtlas);
         Raylib.UnloadTexture(m_ShapeAtlas);
         Raylib.UnloadTexture(m_White);
-        Raylib.UnloadShader(m_Globe);
-        Raylib.UnloadShader(m_Overlay);
+        Raylib.UnloadTexture(m_Spark);
+        Raylib.UnloadMesh(m_RingMesh);
+        m_Programs.Dispose();
     }
 }

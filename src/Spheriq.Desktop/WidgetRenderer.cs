@@ -25,10 +25,19 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
             var rect = new Rectangle(r.x, r.y, r.width, r.height);
             var col = SceneRenderer.ToColor(w.color);
             bool hot = w == hovered && w.interactable;
+            bool pressed = hot && w == EventSystem.PressedWidget;
+            if (pressed)
+            {
+                col = Darken(col);
+            }
+            else if (!w.interactable && w is Button or Toggle)
+            {
+                col = new Color(col.R, col.G, col.B, (byte)(col.A * 0.6f));
+            }
             switch (w)
             {
                 case Talvane.UI.ModeToggle:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
                     break;
                 case Panel:
                     Raylib.DrawRectangleRec(rect, col);
@@ -54,19 +63,23 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                     DrawText(b.label, r, b.fontSize, TextAlign.Center, new Color(255, 255, 255, 90));
                     break;
                 case Button b:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
                     DrawText(b.label, r, b.fontSize, TextAlign.Center, Color.White);
                     break;
-                case Toggle cell when !cell.checkmark:
-                    // A cell that is lit while selected.
-                    Raylib.DrawRectangleRounded(rect, 0.12f, 6, hot ? Lighten(col) : col);
+                case Toggle cell when !cell.showBox && cell.label.Length == 0:
+                    // A picture cell (the gallery's): framed in orange while selected.
+                    Raylib.DrawRectangleRounded(rect, 0.12f, 6, hot && !pressed ? Lighten(col) : col);
                     if (cell.isOn)
                     {
                         Raylib.DrawRectangleRoundedLinesEx(rect, 0.12f, 6, 4 * Widget.UiScale, new Color(240, 114, 45, 255));
                     }
                     break;
+                case Toggle tg when !tg.showBox:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
+                    DrawText(tg.label, r, 20, TextAlign.Center, Color.White);
+                    break;
                 case Toggle tg:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
                     float k = Widget.UiScale;
                     var box = new Rectangle(r.x + (8 * k), r.y + ((r.height - (22 * k)) / 2), 22 * k, 22 * k);
                     Raylib.DrawRectangleRec(box, Color.RayWhite);
@@ -135,6 +148,8 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
             Raylib.UnloadShader(gray);
         }
     }
+
+    static Color Darken(Color c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
 
     static Color Lighten(Color c) => new((byte)Math.Min(255, c.R + 30), (byte)Math.Min(255, c.G + 30), (byte)Math.Min(255, c.B + 30), c.A);
 

@@ -39,8 +39,8 @@ public sealed record GameScene(
 /// </summary>
 public static class SceneSetup
 {
-    public const string GlobeShader = "Spheriq/Globe";
-    public const string OverlayShader = "Spheriq/Countdown";
+    public static string GlobeShader => Talvane.Themes.ShaderContract.Globe.Name;
+    public static string OverlayShader => Talvane.Themes.ShaderContract.Countdown.Name;
 
     /// <summary>Victory bursts per second, and how many surface emitters take turns.</summary>
     public const float FireworkRate = 3f;

@@ -46,7 +46,9 @@ public abstract class MouseGesture : Component
 
     void Filtered(MouseClick click)
     {
-        if (!EventSystem.PointerOverUI)
+        // A press that began on a widget stays the widget's, even when that widget is gone by the
+        // release (the HUD hides under the button that opened the title menu).
+        if (!EventSystem.PointerOverUI && !click.StartedOverGui && !Talvane.UI.UIControl.IsModalOpen)
         {
             Handle(click);
         }
@@ -192,7 +194,7 @@ public sealed class Scroll : Component
 
     protected override void Update()
     {
-        if (OnScroll is null || EventSystem.PointerOverUI || SpheriqInput.DisableZoom)
+        if (OnScroll is null || EventSystem.PointerOverUI || SpheriqInput.DisableZoom || Talvane.UI.UIControl.IsModalOpen)
         {
             return;
         }

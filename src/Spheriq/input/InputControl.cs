@@ -50,7 +50,7 @@ public sealed class InputControl : Component
     bool IsTile(Vector2 screenPosition, out int tile)
     {
         tile = -1;
-        if (camera is null || globe is null)
+        if (camera is null || globe is null || Talvane.UI.UIControl.IsModalOpen)
         {
             return false;
         }
@@ -383,7 +383,7 @@ public sealed class InputControl : Component
             }
         }
 
-        if (EventSystem.PointerOverUI)
+        if (EventSystem.PointerOverUI || Talvane.UI.UIControl.IsModalOpen)
         {
             return;
         }

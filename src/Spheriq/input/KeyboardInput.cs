@@ -58,6 +58,10 @@ public sealed class KeyboardInput : Component
         {
             v /= v.Length();
         }
-        m_InputControl?.RotateFixed(v * dt * m_RotationSpeed);
+        // A screen over the globe keeps the keys; the turn springs back as if they were let go.
+        if (!Talvane.UI.UIControl.IsModalOpen)
+        {
+            m_InputControl?.RotateFixed(v * dt * m_RotationSpeed);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Talvane.Minesweeper;
 public sealed partial class MineGlobe
 {
     internal const float CountdownSeconds = 5f;
-    internal const string CountdownProperty = "_CountdownValue";
+    internal const string CountdownProperty = Talvane.Themes.ShaderContract.CountdownValue;
 
     /// <summary>
     /// The countdown over a tapped mine; the rule step has already shown the mine. Its first step

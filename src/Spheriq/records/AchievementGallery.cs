@@ -59,6 +59,8 @@ public sealed class AchievementGallery : Component
     public Text? m_Header;
     public Text? m_Description;
     public Text? m_CompletionText;
+    /// <summary>Says in words whether the selected achievement is unlocked.</summary>
+    public Text? m_State;
     public ToggleGroup m_ToggleGroup = new();
     public string grayShader = "Spheriq/Gray";
     public List<AchievementIcon> icons = [];
@@ -149,6 +151,11 @@ public sealed class AchievementGallery : Component
         }
         m_CompletionGraphic?.gameObject.SetActive(a.Achieved || a.m_HasProgress);
         m_CompletionText?.gameObject.SetActive(a.m_HasProgress);
+        if (m_State is not null)
+        {
+            m_State.text = a.Achieved ? "✓ Unlocked" : "Locked";
+            m_State.color = a.Achieved ? new Color(0.45f, 0.9f, 0.5f, 1f) : new Color(1f, 0.62f, 0.3f, 1f);
+        }
         int goal = a.m_UnlockedAt;
         if (a.Achieved)
         {

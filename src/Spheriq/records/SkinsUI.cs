@@ -26,9 +26,6 @@ public sealed class SkinsUI : Component
     /// <summary>Set on the scene; otherwise the controller's.</summary>
     public ThemeControl? m_Themes;
 
-    /// <summary>Closes the left menu once a theme is in use; wired on the scene.</summary>
-    public Action? m_CloseMenu;
-
     bool m_Built;
 
     public int Refreshes { get; private set; }
@@ -91,7 +88,7 @@ public sealed class SkinsUI : Component
         }
         if (themes.SetThemeSafe(reference))
         {
-            m_CloseMenu?.Invoke();
+            GameControl.Instance?.UserInterface?.EnableSettingMenu(false);
             return;
         }
         var type = themes.ThemeType(reference);

@@ -17,6 +17,7 @@ public sealed class UnlockRequirements : Component
     public Text? m_UnlockedTitle;
     public Text? m_Message;
     public Image? m_Icon;
+    public Button? m_CloseButton;
 
     public Achievement? Shown { get; private set; }
 

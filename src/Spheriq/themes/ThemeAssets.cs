@@ -11,51 +11,65 @@ namespace Talvane.Themes;
 /// </summary>
 public static class ThemeAssets
 {
-    public const string GlobeShader = "Spheriq/Globe";
-    public const string InteractiveGlobeShader = "Spheriq/GlobeTouch";
-    public const string SkyShader = "Spheriq/Sky";
+    public static string GlobeShader => ShaderContract.Globe.Name;
+    public static string InteractiveGlobeShader => ShaderContract.GlobeTouch.Name;
+    public static string SkyShader => ShaderContract.Sky.Name;
 
     // The surface pattern the globe shader draws under the tile colours.
     public enum Pattern
     {
         Flat = 0,
         Pixel = 1,
-        Planet = 2,
-        Rings = 3,
-        Glow = 4,
-        Gem = 5,
-        Fractal = 6,
-        Disco = 7,
+        Earth = 2,
+        Craters = 3,
+        Clouds = 4,
+        Mars = 5,
+        Bands = 6,
+        Rings = 7,
+        Ice = 8,
+        Glow = 9,
+        Gem = 10,
+        Fractal = 11,
+        Disco = 12,
+    }
+
+    public enum SkyPattern
+    {
+        Gradient = 0,
+        Fractal = 1,
+        Disco = 2,
     }
 
     readonly record struct Entry(
         Theme.Reference reference, Theme.Type type, Achievement achievement, FireworkShow fireworks,
-        bool interactive, Pattern pattern, uint covered, uint revealed, uint skyTop, uint skyBottom, float stars);
+        bool interactive, Pattern pattern, uint covered, uint accent, uint revealed, uint edge,
+        SkyPattern sky, uint skyTop, uint skyBottom, float stars);
 
+    // Open tiles are either light or very dark, so their numbers can always stand out.
     static readonly Entry[] s_Entries =
     [
-        new(Theme.Reference.Classic, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x8C8C8C, 0xD6D6D6, 0x1B2233, 0x05070C, 0.2f),
-        new(Theme.Reference.OldSchool, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Pixel, 0xBDBDBD, 0xE8E8E8, 0x008080, 0x004040, 0f),
-        new(Theme.Reference.ClassicRed, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0xA83232, 0xE6B8B8, 0x2A0A0A, 0x0A0202, 0.2f),
-        new(Theme.Reference.ClassicGreen, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x3A8A3A, 0xBFE6BF, 0x0A2A0A, 0x020A02, 0.2f),
-        new(Theme.Reference.ClassicBlue, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x345EA8, 0xBCD0EE, 0x0A142A, 0x02050A, 0.2f),
-        new(Theme.Reference.Earth, Theme.Type.Free, default, FireworkShow.Surface, false, Pattern.Planet, 0x2E6B3A, 0x3A78C8, 0x000814, 0x000000, 1f),
-        new(Theme.Reference.Moon, Theme.Type.Free, default, FireworkShow.Surface, false, Pattern.Planet, 0x8A8A86, 0xC9C9C2, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Mercury, Theme.Type.Reward, Achievement.ACH_WIN_HEX, FireworkShow.Surface, false, Pattern.Planet, 0x7A6E64, 0xB0A394, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Venus, Theme.Type.Reward, Achievement.ACH_WIN_CLASSIC, FireworkShow.Surface, false, Pattern.Planet, 0xC08A3E, 0xE8C98A, 0x0A0600, 0x000000, 1f),
-        new(Theme.Reference.Mars, Theme.Type.Reward, Achievement.ACH_WIN_TRIANGLE, FireworkShow.Surface, false, Pattern.Planet, 0x9C4425, 0xD98A5C, 0x0A0200, 0x000000, 1f),
-        new(Theme.Reference.Jupiter, Theme.Type.Reward, Achievement.ACH_WIN_ALL, FireworkShow.Surface, false, Pattern.Planet, 0xA8805C, 0xE0C8A8, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Saturn, Theme.Type.Reward, Achievement.ACH_COLOSSAL_HEX, FireworkShow.Surface, false, Pattern.Rings, 0xC8B078, 0xEEDDB0, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Uranus, Theme.Type.Reward, Achievement.ACH_COLOSSAL_CLASSIC, FireworkShow.Surface, false, Pattern.Planet, 0x6FB8C0, 0xB8E6EA, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Neptune, Theme.Type.Reward, Achievement.ACH_COLOSSAL_TRIANGLE, FireworkShow.Surface, false, Pattern.Planet, 0x2F4FA8, 0x7F9CE6, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Neon, Theme.Type.Reward, Achievement.ACH_FAST_MEDIUM, FireworkShow.Normal, true, Pattern.Glow, 0x101020, 0xFF2BD6, 0x05000F, 0x000000, 0.5f),
-        new(Theme.Reference.Gold, Theme.Type.Reward, Achievement.ACH_WIN_100, FireworkShow.Normal, false, Pattern.Gem, 0xB8901E, 0xF2D670, 0x140E00, 0x000000, 0.5f),
-        new(Theme.Reference.Emerald, Theme.Type.Reward, Achievement.ACH_FLAG_10K, FireworkShow.Normal, false, Pattern.Gem, 0x0F7A4A, 0x6EE6A8, 0x001408, 0x000000, 0.5f),
-        new(Theme.Reference.Ruby, Theme.Type.Reward, Achievement.ACH_REVEAL_100K, FireworkShow.Normal, false, Pattern.Gem, 0x8A0F2A, 0xE66E8A, 0x140004, 0x000000, 0.5f),
-        new(Theme.Reference.Sapphire, Theme.Type.Reward, Achievement.ACH_STREAK_10, FireworkShow.Normal, false, Pattern.Gem, 0x0F2A8A, 0x6E8AE6, 0x000414, 0x000000, 0.5f),
-        new(Theme.Reference.RedMandelbulb, Theme.Type.Reward, Achievement.ACH_COLOSSAL_ALL, FireworkShow.Surface, true, Pattern.Fractal, 0x5A0A0A, 0xE04A2A, 0x140000, 0x000000, 0.3f),
-        new(Theme.Reference.Twitch, Theme.Type.Task, default, FireworkShow.Normal, true, Pattern.Glow, 0x3A1F6E, 0x9146FF, 0x0E0618, 0x000000, 0.4f),
-        new(Theme.Reference.Disco, Theme.Type.Reward, Achievement.ACH_WIN_1K, FireworkShow.Normal, true, Pattern.Disco, 0x303030, 0xF0F0F0, 0x100010, 0x000000, 0.8f),
+        new(Theme.Reference.Classic, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x9A9CA2, 0xFFFFFF, 0xDCDCDA, 0x1E2026, SkyPattern.Gradient, 0x1B2233, 0x05070C, 0.2f),
+        new(Theme.Reference.OldSchool, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Pixel, 0xB4B4B4, 0xFFFFFF, 0xDEDEDE, 0x6A6A6A, SkyPattern.Gradient, 0x008080, 0x004848, 0f),
+        new(Theme.Reference.ClassicRed, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0xB03A3A, 0xFFD0D0, 0xF2D6D6, 0x3A0A0A, SkyPattern.Gradient, 0x2A0A0A, 0x0A0202, 0.2f),
+        new(Theme.Reference.ClassicGreen, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x3E8E3E, 0xD0FFD0, 0xD6F0D6, 0x0A2A0A, SkyPattern.Gradient, 0x0A2A0A, 0x020A02, 0.2f),
+        new(Theme.Reference.ClassicBlue, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x3A64B0, 0xD0E0FF, 0xD6E2F6, 0x0A142A, SkyPattern.Gradient, 0x0A142A, 0x02050A, 0.2f),
+        new(Theme.Reference.Earth, Theme.Type.Free, default, FireworkShow.Surface, false, Pattern.Earth, 0x1E4F9A, 0x3F7A35, 0xEDE6D2, 0x0C1A2A, SkyPattern.Gradient, 0x000814, 0x000000, 1f),
+        new(Theme.Reference.Moon, Theme.Type.Free, default, FireworkShow.Surface, false, Pattern.Craters, 0x8E8E8A, 0x5A5A56, 0xDEDED6, 0x202020, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Mercury, Theme.Type.Reward, Achievement.ACH_WIN_HEX, FireworkShow.Surface, false, Pattern.Craters, 0x8C7C6C, 0x584C42, 0xE6DACA, 0x241C16, SkyPattern.Gradient, 0x060300, 0x000000, 1f),
+        new(Theme.Reference.Venus, Theme.Type.Reward, Achievement.ACH_WIN_CLASSIC, FireworkShow.Surface, false, Pattern.Clouds, 0xC08A38, 0xEED48E, 0xFAF0D4, 0x3A2608, SkyPattern.Gradient, 0x0A0600, 0x000000, 1f),
+        new(Theme.Reference.Mars, Theme.Type.Reward, Achievement.ACH_WIN_TRIANGLE, FireworkShow.Surface, false, Pattern.Mars, 0xA84C28, 0x52220F, 0xF4DCCA, 0x2A0E04, SkyPattern.Gradient, 0x0A0200, 0x000000, 1f),
+        new(Theme.Reference.Jupiter, Theme.Type.Reward, Achievement.ACH_WIN_ALL, FireworkShow.Surface, false, Pattern.Bands, 0xA8805A, 0xEADCC4, 0xFAF2E4, 0x2E2012, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Saturn, Theme.Type.Reward, Achievement.ACH_COLOSSAL_HEX, FireworkShow.Surface, false, Pattern.Rings, 0xCCB07A, 0xF2E4BC, 0xFBF4E0, 0x33280E, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Uranus, Theme.Type.Reward, Achievement.ACH_COLOSSAL_CLASSIC, FireworkShow.Surface, false, Pattern.Ice, 0x6CB8C2, 0xA2DEE4, 0xE8F8FA, 0x12343A, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Neptune, Theme.Type.Reward, Achievement.ACH_COLOSSAL_TRIANGLE, FireworkShow.Surface, false, Pattern.Ice, 0x2C4CAC, 0x5A80DC, 0xDCE6FA, 0x08123A, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Neon, Theme.Type.Reward, Achievement.ACH_FAST_MEDIUM, FireworkShow.Normal, true, Pattern.Glow, 0x0C1424, 0xFF2BD6, 0x3A1040, 0x000000, SkyPattern.Gradient, 0x05000F, 0x000000, 0.5f),
+        new(Theme.Reference.Gold, Theme.Type.Reward, Achievement.ACH_WIN_100, FireworkShow.Normal, false, Pattern.Gem, 0xB8901E, 0xFFF4C0, 0xFAF0D0, 0x2A1E00, SkyPattern.Gradient, 0x140E00, 0x000000, 0.5f),
+        new(Theme.Reference.Emerald, Theme.Type.Reward, Achievement.ACH_FLAG_10K, FireworkShow.Normal, false, Pattern.Gem, 0x0F7A4A, 0xC0FFE0, 0xDAF6E8, 0x002412, SkyPattern.Gradient, 0x001408, 0x000000, 0.5f),
+        new(Theme.Reference.Ruby, Theme.Type.Reward, Achievement.ACH_REVEAL_100K, FireworkShow.Normal, false, Pattern.Gem, 0x8A0F2A, 0xFFC8D4, 0xF8DCE2, 0x24000A, SkyPattern.Gradient, 0x140004, 0x000000, 0.5f),
+        new(Theme.Reference.Sapphire, Theme.Type.Reward, Achievement.ACH_STREAK_10, FireworkShow.Normal, false, Pattern.Gem, 0x1A3A9A, 0xC8D4FF, 0xDCE2F8, 0x000A2A, SkyPattern.Gradient, 0x000414, 0x000000, 0.5f),
+        new(Theme.Reference.RedMandelbulb, Theme.Type.Reward, Achievement.ACH_COLOSSAL_ALL, FireworkShow.Surface, true, Pattern.Fractal, 0x480808, 0xE0401C, 0xEACCC4, 0x140000, SkyPattern.Fractal, 0x140000, 0x000000, 0f),
+        new(Theme.Reference.Twitch, Theme.Type.Task, default, FireworkShow.Normal, true, Pattern.Glow, 0x2A1650, 0x9146FF, 0xEEE6FF, 0x0E0618, SkyPattern.Gradient, 0x1A0C30, 0x05020A, 0.4f),
+        new(Theme.Reference.Disco, Theme.Type.Reward, Achievement.ACH_WIN_1K, FireworkShow.Normal, true, Pattern.Disco, 0x6A6A74, 0xFFFFFF, 0xF2F2F2, 0x101014, SkyPattern.Disco, 0x100010, 0x000000, 0.6f),
     ];
 
     /// <summary>A fresh library of the 22 themes in reference order, each with its own materials.</summary>
@@ -73,19 +87,23 @@ public static class ThemeAssets
     {
         string id = e.reference.ToString();
         var globe = new Material(e.interactive ? InteractiveGlobeShader : GlobeShader, id + " Globe");
-        globe.SetFloat("_Pattern", (float)e.pattern);
-        globe.SetColor("_CoveredColor", Rgb(e.covered));
-        globe.SetColor("_RevealedColor", Rgb(e.revealed));
+        globe.SetFloat(ShaderContract.Pattern, (float)e.pattern);
+        globe.SetColor(ShaderContract.CoveredColor, Rgb(e.covered));
+        globe.SetColor(ShaderContract.AccentColor, Rgb(e.accent));
+        globe.SetColor(ShaderContract.RevealedColor, Rgb(e.revealed));
+        globe.SetColor(ShaderContract.EdgeColor, Rgb(e.edge));
+        globe.SetFloat(ShaderContract.PressedTile, -1f);
         if (e.interactive)
         {
             // No tap yet: the ripple starts far in the past, so nothing shows.
-            globe.SetVector("_TouchPosition", System.Numerics.Vector4.Zero);
-            globe.SetFloat("_TouchTime", -1000f);
+            globe.SetVector(ShaderContract.TouchPosition, System.Numerics.Vector4.Zero);
+            globe.SetFloat(ShaderContract.TouchTime, -1000f);
         }
         var sky = new Material(SkyShader, id + " Sky");
-        sky.SetColor("_TopColor", Rgb(e.skyTop));
-        sky.SetColor("_BottomColor", Rgb(e.skyBottom));
-        sky.SetFloat("_StarDensity", e.stars);
+        sky.SetColor(ShaderContract.TopColor, Rgb(e.skyTop));
+        sky.SetColor(ShaderContract.BottomColor, Rgb(e.skyBottom));
+        sky.SetFloat(ShaderContract.StarDensity, e.stars);
+        sky.SetFloat(ShaderContract.SkyPattern, (float)e.sky);
         var theme = new Theme
         {
             type = e.type,

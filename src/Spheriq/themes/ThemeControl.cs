@@ -144,8 +144,8 @@ public sealed class ThemeControl : Component
         {
             return;
         }
-        material.SetVector("_TouchPosition", new Vector4(position, 0f));
-        material.SetFloat("_TouchTime", Time.time);
+        material.SetVector(ShaderContract.TouchPosition, new Vector4(position, 0f));
+        material.SetFloat(ShaderContract.TouchTime, Time.time);
     }
 
     void SetTheme(Theme.Reference themeRef)

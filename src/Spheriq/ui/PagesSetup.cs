@@ -15,24 +15,20 @@ namespace Talvane.UI;
 public static class PagesSetup
 {
     public sealed record Pages(
-        GameObject PowerUpPage,
-        GameObject ThemesPage,
         SkinsUI Skins,
         AchievementGallery Gallery,
         UnlockRequirements Unlock,
         Scoreboard Scoreboard,
-        Button GalleryButton,
-        Button ThemesButton,
-        Button ScoresButton,
         Button PowerUpButton);
 
-    public const int TilesPerPage = 6;
+    public const int TilesPerPage = 4;
 
     static readonly Color CardColor = new(0.13f, 0.16f, 0.24f, 1f);
     static readonly Color OwnedColor = new(0.45f, 0.9f, 0.5f, 1f);
     static readonly Color LockedColor = new(1f, 0.62f, 0.3f, 1f);
     static readonly Color DimText = new(1f, 1f, 1f, 0.72f);
 
+    /// <summary>Fills the page frames the menus built (power-ups, themes, gallery, scoreboard) and adds the unlock notice.</summary>
     public static Pages Build(Scene scene, UIControl ui, ThemeControl themes, AchievementsControl achievements)
     {
         var root = ui.gameObject.transform;
@@ -40,72 +36,27 @@ public static class PagesSetup
         var powerUps = ui.m_PowerUps!;
         AchievementArt.FillIcons(achievements.ScriptableAchievements);
 
-        var powerUpPage = BuildPowerUpPage(scene, root, powerUps);
-        var (themesPage, skins) = BuildThemesPage(scene, root, themes);
-        var gallery = BuildGallery(scene, root, achievements);
-        var scoreboard = BuildScoreboard(scene, root);
+        BuildPowerUpPage(scene, ui.powerUpMenu!, powerUps);
+        var skins = BuildThemesPage(scene, ui.themeMenu!, ui.m_Skins!, themes);
+        var gallery = BuildGallery(scene, ui.achievementsMenu!, achievements);
+        var scoreboard = BuildScoreboard(scene, ui.m_Scoreboard!);
         // The notice comes last so that it stands over the page that opened it.
         var unlock = BuildUnlockNotice(scene, root);
         BuildQuestionExtras(scene, powerUps);
 
         skins.m_Requirements = unlock;
         achievements.m_Unlocked = unlock;
-        ui.m_Skins = skins;
         ui.m_Gallery = gallery;
         ui.m_Unlock = unlock;
-        ui.m_Scoreboard = scoreboard;
-        skins.m_CloseMenu = () => themesPage.SetActive(false);
-        powerUps.m_OpenPage = () => powerUpPage.SetActive(true);
+        // Leaving the game for the title menu (the HUD goes) takes the notice down too.
+        hud.Attach(new CloseWith { m_Target = unlock.gameObject });
 
-        // One page at a time; leaving the game for the title menu (the HUD goes) closes them all.
-        GameObject[] all = [powerUpPage, themesPage, gallery.gameObject, scoreboard.gameObject, unlock.gameObject];
-        var closer = new PageCloser { m_Pages = all };
-        hud.Attach(closer);
-        foreach (var page in all)
-        {
-            page.Attach(new ExclusivePage { m_Closer = closer });
-        }
-
-        // Entry points on the HUD, between the counters on the left and the mode switch.
-        var themesButton = UISetup.AddButton(scene, hud, "Themes", Anchor.TopLeft, new Vector2(280, 10), new Vector2(92, 48), "Themes");
-        themesButton.onClick.Add(() => themesPage.SetActive(true));
-        var galleryButton = UISetup.AddButton(scene, hud, "Achievements", Anchor.TopLeft, new Vector2(378, 10), new Vector2(92, 48), "Awards");
-        galleryButton.onClick.Add(gallery.Open);
-        var scoresButton = UISetup.AddButton(scene, hud, "Scoreboard", Anchor.TopLeft, new Vector2(476, 10), new Vector2(92, 48), "Scores");
-        scoresButton.onClick.Add(ui.ShowCurrentScoreboard);
         // The charge counters open the power-up page.
         var powerUpButton = UISetup.AddButton(scene, hud, "Charges", Anchor.TopRight, new Vector2(-262, 10), new Vector2(170, 48), "");
         powerUpButton.color = new Color(1, 1, 1, 0.02f);
         powerUpButton.onClick.Add(powerUps.DisplayPowerupMenu);
 
-        // Theme preview: the page steps aside while the demonstration globe is shown.
-        var back = UISetup.AddButton(scene, root.gameObject, "End preview", Anchor.Bottom, new Vector2(0, -30), new Vector2(220, 56), "Back");
-        back.color = UISetup.AccentColor;
-        back.onClick.Add(themes.ExitPreview);
-        back.gameObject.SetActive(false);
-        themes.PreviewModeChanged += previewing =>
-        {
-            back.gameObject.SetActive(previewing);
-            hud.SetActive(!previewing);
-            themesPage.SetActive(!previewing);
-        };
-
-        return new Pages(powerUpPage, themesPage, skins, gallery, unlock, scoreboard, galleryButton, themesButton, scoresButton, powerUpButton);
-    }
-
-    static GameObject Page(Scene scene, Transform root, string name, Vector2 size, string title)
-    {
-        var o = scene.CreateObject(name, root);
-        var panel = o.AddComponent<Panel>();
-        panel.size = size;
-        panel.color = UISetup.PanelColor;
-        var heading = UISetup.Label(scene, o, "Title", Anchor.TopLeft, new Vector2(28, 18), new Vector2(500, 48), title, 34);
-        heading.alignment = TextAlign.Left;
-        var close = UISetup.AddButton(scene, o, "Close", Anchor.TopRight, new Vector2(-16, 16), new Vector2(52, 48), "×");
-        close.fontSize = 30;
-        close.onClick.Add(() => o.SetActive(false));
-        o.SetActive(false);
-        return o;
+        return new Pages(skins, gallery, unlock, scoreboard, powerUpButton);
     }
 
     static Text Text(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize, TextAlign align = TextAlign.Center)
@@ -135,48 +86,45 @@ public static class PagesSetup
         return image;
     }
 
-    static Toggle Switch(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
-    {
-        var o = scene.CreateObject(name, parent.transform);
-        var t = new Toggle { anchor = anchor, offset = offset, size = size, label = label, color = UISetup.ButtonColor };
-        o.Attach(t);
-        return t;
-    }
+    // ---- power-ups (a page of the left menu: 528 x 612 under its heading) ----
 
-    // ---- power-ups ----
-
-    static GameObject BuildPowerUpPage(Scene scene, Transform root, PowerupUI powerUps)
+    static void BuildPowerUpPage(Scene scene, GameObject page, PowerupUI powerUps)
     {
-        var page = Page(scene, root, "Power-up page", new Vector2(900, 620), "Power-ups");
         page.Attach(new PowerupPage { m_PowerUps = powerUps });
-        powerUps.undo = Card(scene, page, "Defuser", -220, PowerupUI.DefuserPicture,
-            "Tap a mine during its countdown\nto disarm it with a defuser.", powerUps.DefuseTutorial);
-        powerUps.safeRemoval = Card(scene, page, "Detector", 220, PowerupUI.DetectorPicture,
+        powerUps.undo = Card(scene, page, "Defuser", 52, PowerupUI.DefuserPicture,
+            "Tap a mine again during its countdown\nto disarm it with a defuser.", powerUps.DefuseTutorial);
+        powerUps.safeRemoval = Card(scene, page, "Detector", 244, PowerupUI.DetectorPicture,
             "Triple-tap a revealed number to flag\nits mines and open the rest.", powerUps.DetectorTutorial);
-        var warning = Switch(scene, page, "Ask first", Anchor.Bottom, new Vector2(0, -112), new Vector2(420, 44), "Ask before using a charge");
+        var o = scene.CreateObject("Ask first", page.transform);
+        var warning = new Toggle
+        {
+            anchor = Anchor.TopLeft, offset = new Vector2(0, 440), size = new Vector2(528, 44),
+            label = "Ask before using a charge", color = UISetup.ButtonColor,
+        };
+        o.Attach(warning);
         warning.onValueChanged.Add(on => powerUps.DisableWarning(!on));
         powerUps.m_PageWarning = warning;
-        Text(scene, page, "How to earn", Anchor.Bottom, new Vector2(0, -24), new Vector2(840, 80), GameControl.ChargeRules, 17).color = DimText;
-        powerUps.m_TutorialNote = Text(scene, page, "Tutorial note", Anchor.Top, new Vector2(0, 24), new Vector2(400, 40), "", 18);
+        powerUps.m_TutorialNote = Text(scene, page, "Tutorial note", Anchor.TopLeft, new Vector2(0, 492), new Vector2(528, 26), "", 18);
         powerUps.m_TutorialNote.color = LockedColor;
-        return page;
+        Text(scene, page, "How to earn", Anchor.TopLeft, new Vector2(0, 524), new Vector2(528, 84), GameControl.ChargeRules, 16).color = DimText;
     }
 
-    static PowerupIcon Card(Scene scene, GameObject page, string name, float x, string sprite, string description, Action tutorial)
+    static PowerupIcon Card(Scene scene, GameObject page, string name, float y, string sprite, string description, Action tutorial)
     {
         var o = scene.CreateObject(name, page.transform);
         var card = o.AddComponent<Panel>();
-        card.offset = new Vector2(x, -40);
-        card.size = new Vector2(400, 330);
+        card.anchor = Anchor.TopLeft;
+        card.offset = new Vector2(0, y);
+        card.size = new Vector2(528, 180);
         card.color = CardColor;
         card.raycastTarget = false;
-        var image = Picture(scene, o, "Icon", Anchor.Top, new Vector2(-50, 22), new Vector2(110, 110));
+        var image = Picture(scene, o, "Icon", Anchor.TopLeft, new Vector2(22, 18), new Vector2(96, 96));
         image.sprite = sprite;
-        var count = Text(scene, o, "Count", Anchor.Top, new Vector2(70, 40), new Vector2(110, 70), "0", 56);
-        Text(scene, o, "Name", Anchor.Top, new Vector2(0, 146), new Vector2(360, 36), name, 28);
-        Text(scene, o, "Description", Anchor.Top, new Vector2(0, 190), new Vector2(370, 60), description, 18).color = DimText;
-        UISetup.AddButton(scene, o, "Tutorial", Anchor.Bottom, new Vector2(0, -18), new Vector2(200, 46), "How to use").onClick.Add(tutorial);
-        var extra = Picture(scene, o, "More", Anchor.TopRight, new Vector2(-20, 20), new Vector2(12, 12));
+        var count = Text(scene, o, "Count", Anchor.TopLeft, new Vector2(22, 120), new Vector2(96, 44), "0", 36);
+        Text(scene, o, "Name", Anchor.TopLeft, new Vector2(142, 16), new Vector2(370, 36), name, 28, TextAlign.Left);
+        Text(scene, o, "Description", Anchor.TopLeft, new Vector2(142, 58), new Vector2(370, 50), description, 17, TextAlign.Left).color = DimText;
+        UISetup.AddButton(scene, o, "Tutorial", Anchor.BottomRight, new Vector2(-16, -14), new Vector2(180, 44), "How to use").onClick.Add(tutorial);
+        var extra = Picture(scene, o, "More", Anchor.TopLeft, new Vector2(112, 124), new Vector2(12, 12));
         extra.color = UISetup.AccentColor;
         extra.enabled = false;
         var icon = new PowerupIcon { icon = image, count = count, extra = extra, isLarge = true };
@@ -187,7 +135,7 @@ public static class PagesSetup
     /// <summary>The question's switch that stops further questions, and its yes button.</summary>
     static void BuildQuestionExtras(Scene scene, PowerupUI powerUps)
     {
-        if (powerUps.m_WarningToggle is { } row)
+        if (powerUps.m_WarningToggle is { } row && row.GetComponent<Toggle>() is null)
         {
             var t = new Toggle { anchor = Anchor.Center, offset = new Vector2(0, 44), size = new Vector2(300, 40), label = "Don't ask again", color = UISetup.ButtonColor };
             row.Attach(t);
@@ -214,71 +162,67 @@ public static class PagesSetup
         }
     }
 
-    // ---- themes ----
+    // ---- themes (a page of the left menu) ----
 
-    static (GameObject page, SkinsUI skins) BuildThemesPage(Scene scene, Transform root, ThemeControl themes)
+    static SkinsUI BuildThemesPage(Scene scene, GameObject page, SkinsUI skins, ThemeControl themes)
     {
-        var page = Page(scene, root, "Themes page", new Vector2(960, 660), "Themes");
-        int pages = (themes.AllThemes.Count + TilesPerPage - 1) / TilesPerPage;
+        int count = Math.Max(1, (themes.AllThemes.Count + TilesPerPage - 1) / TilesPerPage);
         var sheets = new List<GameObject>();
-        for (int i = 0; i < Math.Max(1, pages); i++)
+        for (int i = 0; i < count; i++)
         {
             var sheet = scene.CreateObject("Sheet " + (i + 1), page.transform);
             var box = sheet.AddComponent<Panel>();
             box.anchor = Anchor.Stretch;
-            box.offset = new Vector2(0, 0);
             box.color = Color.Clear;
             box.raycastTarget = false;
-            sheet.SetActive(i == 0);
             sheets.Add(sheet);
         }
         var pager = page.AddComponent<ThemePager>();
         pager.m_Sheets = sheets;
-        pager.m_Label = Text(scene, page, "Sheet", Anchor.Bottom, new Vector2(0, -20), new Vector2(140, 44), "", 22);
-        UISetup.AddButton(scene, page, "Previous", Anchor.Bottom, new Vector2(-170, -20), new Vector2(150, 44), "‹ Previous").onClick.Add(() => pager.Turn(-1));
-        UISetup.AddButton(scene, page, "Next", Anchor.Bottom, new Vector2(170, -20), new Vector2(150, 44), "Next ›").onClick.Add(() => pager.Turn(1));
+        pager.m_Label = Text(scene, page, "Sheet", Anchor.Bottom, Vector2.Zero, new Vector2(140, 44), "", 22);
+        UISetup.AddButton(scene, page, "Previous", Anchor.BottomLeft, Vector2.Zero, new Vector2(170, 44), "‹ Previous").onClick.Add(() => pager.Turn(-1));
+        UISetup.AddButton(scene, page, "Next", Anchor.BottomRight, Vector2.Zero, new Vector2(170, 44), "Next ›").onClick.Add(() => pager.Turn(1));
         pager.Show(0);
 
-        var skins = new SkinsUI { m_Themes = themes, m_Twitch = TwitchPicture() };
-        skins.layoutTemplate = (_, index) => Tile(scene, sheets[index / TilesPerPage], index % TilesPerPage);
-        page.Attach(skins);
-        return (page, skins);
+        skins.m_Themes = themes;
+        skins.m_Twitch = TwitchPicture();
+        skins.layoutTemplate = (_, index) => Tile(scene, sheets[Math.Min(index / TilesPerPage, sheets.Count - 1)], index % TilesPerPage);
+        return skins;
     }
 
     static SkinLayout Tile(Scene scene, GameObject sheet, int slot)
     {
-        int col = slot % 2, row = slot / 2;
         var o = scene.CreateObject("Theme tile", sheet.transform);
         var box = o.AddComponent<Panel>();
         box.anchor = Anchor.TopLeft;
-        box.offset = new Vector2(30 + (col * 460), 80 + (row * 166));
-        box.size = new Vector2(440, 150);
+        box.offset = new Vector2(0, 50 + (slot * 128));
+        box.size = new Vector2(528, 118);
         box.color = CardColor;
         box.raycastTarget = false;
 
         var iconParent = scene.CreateObject("Picture", o.transform);
         var frame = iconParent.AddComponent<Panel>();
         frame.anchor = Anchor.Left;
-        frame.offset = new Vector2(10, 0);
-        frame.size = new Vector2(130, 130);
+        frame.offset = new Vector2(9, 0);
+        frame.size = new Vector2(100, 100);
         frame.color = new Color(0, 0, 0, 0.35f);
         frame.raycastTarget = false;
-        var picture = Picture(scene, iconParent, "Image", Anchor.Stretch, new Vector2(4, 4), Vector2.Zero);
+        var picture = Picture(scene, iconParent, "Image", Anchor.Stretch, new Vector2(3, 3), Vector2.Zero);
 
         var body = scene.CreateObject("Body", o.transform);
         var bodyBox = body.AddComponent<Panel>();
         bodyBox.anchor = Anchor.Right;
-        bodyBox.offset = new Vector2(-10, 0);
-        bodyBox.size = new Vector2(280, 130);
+        bodyBox.offset = new Vector2(-12, 0);
+        bodyBox.size = new Vector2(392, 100);
         bodyBox.color = Color.Clear;
         bodyBox.raycastTarget = false;
-        var title = Text(scene, body, "Name", Anchor.Top, new Vector2(0, 4), new Vector2(280, 36), "", 26);
-        var owned = Text(scene, body, "Owned", Anchor.Top, new Vector2(0, 44), new Vector2(280, 28), "✓ Owned", 19);
+        var title = Text(scene, body, "Name", Anchor.TopLeft, new Vector2(4, 10), new Vector2(250, 36), "", 25, TextAlign.Left);
+        var owned = Text(scene, body, "Owned", Anchor.TopLeft, new Vector2(4, 56), new Vector2(250, 28), "✓ Owned", 19, TextAlign.Left);
         owned.color = OwnedColor;
-        var locked = Text(scene, body, "Locked", Anchor.Top, new Vector2(0, 44), new Vector2(280, 28), "Locked", 19);
+        var locked = Text(scene, body, "Locked", Anchor.TopLeft, new Vector2(4, 56), new Vector2(250, 28), "Locked", 19, TextAlign.Left);
         locked.color = LockedColor;
-        var preview = UISetup.AddButton(scene, body, "Preview", Anchor.BottomLeft, new Vector2(0, -4), new Vector2(134, 44), "Preview");
-        var use = UISetup.AddButton(scene, body, "Use", Anchor.BottomRight, new Vector2(0, -4), new Vector2(134, 44), "Use");
+        var preview = UISetup.AddButton(scene, body, "Preview", Anchor.TopRight, new Vector2(0, 4), new Vector2(124, 42), "Preview");
+        var use = UISetup.AddButton(scene, body, "Use", Anchor.BottomRight, new Vector2(0, -4), new Vector2(124, 42), "Use");
         use.color = new Color(0.2f, 0.42f, 0.3f, 0.95f);
 
         var tile = new SkinLayout
@@ -308,33 +252,36 @@ public static class PagesSetup
         return PixelArt.Mix(col, Color.White, PixelArt.Cover(bars, px));
     });
 
-    // ---- achievements ----
+    // ---- achievements (a 720 x 704 page) ----
 
-    static AchievementGallery BuildGallery(Scene scene, Transform root, AchievementsControl achievements)
+    public const int GalleryColumns = 8;
+    public const float CellSize = 76, CellGap = 8;
+
+    static AchievementGallery BuildGallery(Scene scene, GameObject page, AchievementsControl achievements)
     {
-        var page = Page(scene, root, "Achievements", new Vector2(1060, 660), "Achievements");
         var layout = scene.CreateObject("Grid", page.transform);
         var grid = layout.AddComponent<Panel>();
         grid.anchor = Anchor.TopLeft;
-        grid.offset = new Vector2(28, 84);
-        grid.size = new Vector2(4 * 124, 4 * 124);
+        grid.offset = new Vector2(28, 76);
+        grid.size = new Vector2((GalleryColumns * (CellSize + CellGap)) - CellGap, (2 * (CellSize + CellGap)) - CellGap);
         grid.color = Color.Clear;
         grid.raycastTarget = false;
 
         var detail = scene.CreateObject("Detail", page.transform);
         var area = detail.AddComponent<Panel>();
-        area.anchor = Anchor.TopRight;
-        area.offset = new Vector2(-28, 84);
-        area.size = new Vector2(480, 520);
+        area.anchor = Anchor.TopLeft;
+        area.offset = new Vector2(28, 256);
+        area.size = new Vector2(664, 420);
         area.color = CardColor;
         area.raycastTarget = false;
-        var large = Picture(scene, detail, "Icon", Anchor.Top, new Vector2(0, 30), new Vector2(200, 200));
-        var fill = Picture(scene, detail, "Completion", Anchor.Top, new Vector2(0, 30), new Vector2(200, 200));
-        var header = Text(scene, detail, "Name", Anchor.Top, new Vector2(0, 256), new Vector2(450, 44), "", 32);
-        var description = Text(scene, detail, "Description", Anchor.Top, new Vector2(0, 310), new Vector2(450, 60), "", 21);
+        var large = Picture(scene, detail, "Icon", Anchor.TopLeft, new Vector2(28, 28), new Vector2(180, 180));
+        var fill = Picture(scene, detail, "Completion", Anchor.TopLeft, new Vector2(28, 28), new Vector2(180, 180));
+        var header = Text(scene, detail, "Name", Anchor.TopLeft, new Vector2(236, 34), new Vector2(410, 44), "", 30, TextAlign.Left);
+        var description = Text(scene, detail, "Description", Anchor.TopLeft, new Vector2(236, 86), new Vector2(410, 60), "", 20, TextAlign.Left);
         description.color = DimText;
-        var progress = Text(scene, detail, "Progress", Anchor.Top, new Vector2(0, 390), new Vector2(450, 50), "", 34);
+        var progress = Text(scene, detail, "Progress", Anchor.TopLeft, new Vector2(236, 154), new Vector2(410, 44), "", 32, TextAlign.Left);
         progress.color = UISetup.AccentColor;
+        var state = Text(scene, detail, "State", Anchor.TopLeft, new Vector2(28, 232), new Vector2(600, 32), "", 20, TextAlign.Left);
 
         var gallery = new AchievementGallery
         {
@@ -344,9 +291,10 @@ public static class PagesSetup
             m_Header = header,
             m_Description = description,
             m_CompletionText = progress,
+            m_State = state,
             m_Achievements = achievements,
         };
-        // The large picture is grey while locked; the completion picture fills it with colour.
+        // The large picture is grey; the completion picture fills it with colour as far as the player got.
         large.material = new Material(gallery.grayShader, "Selected badge");
         large.material.SetFloat(AchievementGallery.GraynessProperty, 1f);
         gallery.m_IconTemplate = (parent, i) => Cell(scene, parent, i);
@@ -360,13 +308,13 @@ public static class PagesSetup
         var toggle = new Toggle
         {
             anchor = Anchor.TopLeft,
-            offset = new Vector2((index % 4) * 124, (index / 4) * 124),
-            size = new Vector2(114, 114),
+            offset = new Vector2(index % GalleryColumns * (CellSize + CellGap), index / GalleryColumns * (CellSize + CellGap)),
+            size = new Vector2(CellSize, CellSize),
             color = CardColor,
-            checkmark = false,
+            showBox = false,
         };
         o.Attach(toggle);
-        var image = Picture(scene, o, "Picture", Anchor.Stretch, new Vector2(10, 10), Vector2.Zero);
+        var image = Picture(scene, o, "Picture", Anchor.Stretch, new Vector2(6, 6), Vector2.Zero);
         var cell = new AchievementIcon { Icon = image, Toggle = toggle };
         o.Attach(cell);
         return cell;
@@ -374,33 +322,35 @@ public static class PagesSetup
 
     // ---- scoreboard ----
 
-    static Scoreboard BuildScoreboard(Scene scene, Transform root)
+    static Scoreboard BuildScoreboard(Scene scene, Scoreboard board)
     {
-        var page = Page(scene, root, "Scoreboard", new Vector2(640, 620), "Scoreboard");
-        var title = Text(scene, page, "Kind", Anchor.Top, new Vector2(0, 76), new Vector2(580, 34), "", 22);
-        title.color = DimText;
-        var loading = scene.CreateObject("Loading", page.transform);
-        Picture(scene, loading, "Spinner", Anchor.Center, new Vector2(0, -20), new Vector2(90, 90)).sprite = "spinner";
-        Text(scene, loading, "Text", Anchor.Center, new Vector2(0, 60), new Vector2(400, 40), "Loading scores…", 24);
-        var entries = scene.CreateObject("Entries", page.transform);
-        var list = entries.AddComponent<Panel>();
-        list.anchor = Anchor.Stretch;
-        list.offset = new Vector2(30, 120);
-        list.color = Color.Clear;
-        list.raycastTarget = false;
-        var scores = new Score[25];
-        for (int i = 0; i < scores.Length; i++)
+        var page = board.gameObject;
+        var kind = Text(scene, page, "Kind", Anchor.TopLeft, new Vector2(24, 64), new Vector2(512, 30), "", 20, TextAlign.Left);
+        kind.color = DimText;
+        board.m_Title = kind;
+        if (board.m_Loading is { } loading)
         {
-            float y = i * 18;
-            var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(60, 18), "", 15, TextAlign.Right);
-            var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(80, y), new Vector2(120, 18), "", 15, TextAlign.Right);
-            var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(220, y), new Vector2(340, 18), "", 15, TextAlign.Left);
-            scores[i] = new Score(n, t, p);
-            scores[i].Enable(false);
+            Picture(scene, loading, "Spinner", Anchor.Top, new Vector2(0, -96), new Vector2(80, 80)).sprite = "spinner";
         }
-        entries.SetActive(false);
-        var board = new Scoreboard { m_Scores = scores, m_Loading = loading, m_Entries = entries, m_Title = title };
-        page.Attach(board);
+        if (board.m_Entries is { } entries)
+        {
+            var list = entries.AddComponent<Panel>();
+            list.anchor = Anchor.Stretch;
+            list.offset = new Vector2(24, 104);
+            list.color = Color.Clear;
+            list.raycastTarget = false;
+            var scores = new Score[board.m_ScoreCount];
+            for (int i = 0; i < scores.Length; i++)
+            {
+                float y = i * 16;
+                var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(50, 16), "", 14, TextAlign.Right);
+                var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(70, y), new Vector2(110, 16), "", 14, TextAlign.Right);
+                var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(200, y), new Vector2(300, 16), "", 14, TextAlign.Left);
+                scores[i] = new Score(n, t, p);
+                scores[i].Enable(false);
+            }
+            board.m_Scores = scores;
+        }
         return board;
     }
 
@@ -412,8 +362,8 @@ public static class PagesSetup
         var panel = o.AddComponent<Panel>();
         panel.size = new Vector2(620, 300);
         panel.color = UISetup.PanelColor;
-        var accent = Box(scene, o, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor);
-        accent.raycastTarget = false;
+        o.AddComponent<ModalScreen>();
+        Box(scene, o, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor);
         var icon = Picture(scene, o, "Icon", Anchor.Left, new Vector2(30, -20), new Vector2(150, 150));
         var title = Text(scene, o, "Title", Anchor.TopLeft, new Vector2(200, 30), new Vector2(390, 40), "", 28, TextAlign.Left);
         var unlocked = Text(scene, o, "Name", Anchor.TopLeft, new Vector2(200, 74), new Vector2(390, 40), "", 30, TextAlign.Left);
@@ -432,7 +382,9 @@ public static class PagesSetup
             m_Icon = icon,
         };
         o.Attach(notice);
-        UISetup.AddButton(scene, o, "Close", Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 50), "Close").onClick.Add(notice.Close);
+        var close = UISetup.AddButton(scene, o, "Close", Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 50), "Close");
+        close.onClick.Add(notice.Close);
+        notice.m_CloseButton = close;
         o.SetActive(false);
         return notice;
     }
@@ -458,7 +410,7 @@ public sealed class PowerupPage : Component
     }
 }
 
-/// <summary>The themes page shows six tiles at a time; the arrows turn the sheets.</summary>
+/// <summary>The themes page shows a few tiles at a time; the arrows turn the sheets.</summary>
 public sealed class ThemePager : Component
 {
     public List<GameObject> m_Sheets = [];
@@ -482,39 +434,10 @@ public sealed class ThemePager : Component
     }
 }
 
-/// <summary>Closes every page when its object goes (the HUD, when the title menu opens).</summary>
-public sealed class PageCloser : Component
+/// <summary>Closes another object when this one goes.</summary>
+public sealed class CloseWith : Component
 {
-    public GameObject[] m_Pages = [];
+    public GameObject? m_Target;
 
-    /// <summary>The page that opened last; the unlock notice may stand over it.</summary>
-    public void Opened(GameObject page)
-    {
-        foreach (var other in m_Pages)
-        {
-            // The unlock notice explains a theme over its page, so neither closes the other.
-            if (other != page && other.activeSelf && !IsNotice(page) && !IsNotice(other))
-            {
-                other.SetActive(false);
-            }
-        }
-    }
-
-    static bool IsNotice(GameObject page) => page.GetComponent<Achievements.UnlockRequirements>() is not null;
-
-    protected override void OnDisable()
-    {
-        foreach (var page in m_Pages)
-        {
-            page.SetActive(false);
-        }
-    }
-}
-
-/// <summary>Tells the closer when its page opens.</summary>
-public sealed class ExclusivePage : Component
-{
-    public PageCloser? m_Closer;
-
-    protected override void OnEnable() => m_Closer?.Opened(gameObject);
+    protected override void OnDisable() => m_Target?.SetActive(false);
 }

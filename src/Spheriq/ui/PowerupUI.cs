@@ -27,9 +27,6 @@ public sealed class PowerupUI : Component
     public Toggle? m_QuestionWarning;
     public Toggle? m_PageWarning;
 
-    /// <summary>Opens the power-up page with the tabs locked; wired on the scene.</summary>
-    public Action? m_OpenPage;
-
     /// <summary>The tutorial window; a tutorial it cannot play is reported on <see cref="m_TutorialNote"/>.</summary>
     public TutorialUI? m_Tutorials;
     public Text? m_TutorialNote;
@@ -123,7 +120,13 @@ public sealed class PowerupUI : Component
         control.SaveGamePrefrences();
     }
 
-    public void DisplayPowerupMenu() => m_OpenPage?.Invoke();
+    /// <summary>The power-up page alone: its tabs cannot switch to another page.</summary>
+    public void DisplayPowerupMenu()
+    {
+        var ui = GameControl.Instance?.UserInterface;
+        ui?.CloseOverlays();
+        ui?.DisplayMenu(UIControl.Menu.PowerUp, true);
+    }
 
     public void DefuseTutorial() => PlayTutorial(Tutorials.Tutorial.Reference.Defuse);
 

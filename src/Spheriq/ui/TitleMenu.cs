@@ -9,6 +9,8 @@ public static class Links
 {
     public static string YouTube { get; set; } = Setting("SPHERIQ_LINK_YOUTUBE", "https://www.youtube.com/@talvane");
     public static string Steam { get; set; } = Setting("SPHERIQ_LINK_STEAM", "https://store.steampowered.com/search/?developer=Talvane");
+    /// <summary>The game's own store page (the title menu links the maker's list instead).</summary>
+    public static string SteamGame { get; set; } = Setting("SPHERIQ_LINK_STEAM_GAME", "https://store.steampowered.com/app/spheriq");
     public static string Twitter { get; set; } = Setting("SPHERIQ_LINK_TWITTER", "https://twitter.com/talvane");
     public static string Discord { get; set; } = Setting("SPHERIQ_LINK_DISCORD", "https://discord.gg/talvane");
     public static string Rate { get; set; } = Setting("SPHERIQ_LINK_RATE", "market://details?id=com.talvane.spheriq");

@@ -2,6 +2,7 @@ using System.Globalization;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Engine.UI;
+using Talvane.Geometry;
 using Talvane.Minesweeper;
 
 namespace Talvane.UI;
@@ -18,16 +19,53 @@ public sealed partial class UIControl : Component
     }
 
     public MineGlobe? globe;
+    public GameObject? leftMenu;
+    public GameObject? settingsMenu;
+    public GameObject? optionsMenu;
+    public GameObject? themeMenu;
+    public GameObject? powerUpMenu;
+    public VictoryUI? victoryUI;
     public GameObject? mainDisplay;
+    public GameObject? previewUI;
+    public LeftMenuTab? leftTabs;
     public LoadingBar? m_LoadingBar;
     public TitleMenu? m_MainMenu;
+    public Scoreboard? m_Scoreboard;
+    public TutorialUI? m_TutorialUI;
+    public OptionList? sizeOption;
+    public OptionList? shapeOption;
+    public OptionList? densityOption;
+    public OptionList? generationOption;
     public Text? timeDisplay;
     public Text? minesCount;
     public Text? m_Seed;
+    public StatisticsUI? statistics;
+    public TileGrid.Shape selectedShape;
+    public MineGlobe.GlobeSize selectedSize;
+    public MineGlobe.MineDensity selectedDensity;
+    public bool selectedGuaranteed;
     public ConformationPopup? conformation;
+    public SkinsUI? m_Skins;
+    public Toggle? muteEffects;
+    public Toggle? muteMusic;
+    public Slider? m_EffectsVolume;
+    public Slider? m_MusicVolume;
+    public Slider? m_TapThreshold;
+    public Toggle? powerupWarning;
+    public Toggle? resetWarning;
+    public Toggle? batterySaver;
+    public Toggle? hapticFeedback;
+    public Toggle? spherizedCube;
+    public Toggle? doubleTap;
+    public Toggle? m_InvertRotation;
+    public Toggle? m_DisableQuestion;
+    public Toggle? m_HoverHighlight;
     public ModeToggle? m_FlagToggle;
+    public bool m_BlockLoop;
     public PowerupUI? m_PowerUps;
-    public VictoryUI? victoryUI;
+
+    /// <summary>The achievements gallery panel; its content comes with the gallery.</summary>
+    public GameObject? achievementsMenu;
 
     /// <summary>Flag mode: the globe input swaps its tap and flag gestures.</summary>
     public bool FlagMode { get; set; }
@@ -38,6 +76,9 @@ public sealed partial class UIControl : Component
     public LoadingBar? LoadingBar => m_LoadingBar;
     public Text? Seed => m_Seed;
     public PowerupUI? powerUps => m_PowerUps;
+    public Scoreboard? Scoreboard => m_Scoreboard;
+    public TutorialUI? TutorialUI => m_TutorialUI;
+    public SkinsUI? Skins => m_Skins;
 
     protected override void Awake() => m_PowerUps ??= GetComponent<PowerupUI>();
 

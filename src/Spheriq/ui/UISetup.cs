@@ -9,7 +9,7 @@ namespace Talvane.UI;
 /// Lays out the screens around the globe: the title menu, the HUD, the loading bar, the shared
 /// question and the power-up question, and wires their widgets to the operations.
 /// </summary>
-public static class UISetup
+public static partial class UISetup
 {
     public static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.97f);
     public static readonly Color ButtonColor = new(0.2f, 0.24f, 0.34f, 0.95f);
@@ -23,7 +23,8 @@ public static class UISetup
         Button ResetButton,
         ModeToggle FlagToggle,
         ConformationPopup Popup,
-        Text PopupQuestion);
+        Text PopupQuestion,
+        Pages Pages);
 
     public static Screens Build(Scene scene, UIControl ui, Talvane.Minesweeper.MineGlobe globe)
     {
@@ -56,6 +57,9 @@ public static class UISetup
         var safeIcon = Counter(scene, hud, "Detectors", new Vector2(-352, 10), "detector");
         Style(seedLabel, Anchor.BottomLeft, new Vector2(16, -10), new Vector2(360, 30), 18, TextAlign.Left);
         seedLabel.color = new Color(1, 1, 1, 0.7f);
+        // The seed belongs to the game in play: it goes with the HUD.
+        seedLabel.transform.SetParent(hud.transform);
+        var pages = BuildPages(scene, ui, ui.gameObject, hud);
         hud.SetActive(false);
 
         // The loading bar, low in the middle; its bar shows only after a short wait.
@@ -67,19 +71,23 @@ public static class UISetup
             progress.color = AccentColor;
         }
 
-        // Power-up question.
+        // Power-up question: a dimmed backdrop that keeps the pointer, and the box on it.
         if (powerUps.conformationMenu is { } pMenu)
         {
-            var panel = pMenu.AddComponent<Panel>();
-            panel.size = new Vector2(560, 240);
+            Backdrop(pMenu);
+            var pBox = scene.CreateObject("Box", pMenu.transform);
+            var panel = pBox.AddComponent<Panel>();
+            panel.size = new Vector2(560, 260);
             panel.color = PanelColor;
             if (powerUps.conformationText is { } q)
             {
-                Style(q, Anchor.Top, new Vector2(0, 24), new Vector2(520, 90), 24, TextAlign.Center);
+                q.transform.SetParent(pBox.transform);
+                Style(q, Anchor.Top, new Vector2(0, 20), new Vector2(520, 80), 24, TextAlign.Center);
             }
-            AddButton(scene, pMenu, "Yes", Anchor.Bottom, new Vector2(-90, -24), new Vector2(150, 52), "Yes").onClick.Add(() => powerUps.Confirm(true));
-            AddButton(scene, pMenu, "No", Anchor.Bottom, new Vector2(90, -24), new Vector2(150, 52), "No").onClick.Add(() => powerUps.Confirm(false));
-            powerUps.conformationIcon = Counter(scene, pMenu, "Charges", new Vector2(0, 0), "", Anchor.Center);
+            powerUps.m_WarningToggle?.transform.SetParent(pBox.transform);
+            AddButton(scene, pBox, "Yes", Anchor.Bottom, new Vector2(-90, -20), new Vector2(150, 52), "Yes").onClick.Add(() => powerUps.Confirm(true));
+            AddButton(scene, pBox, "No", Anchor.Bottom, new Vector2(90, -20), new Vector2(150, 52), "No").onClick.Add(() => powerUps.Confirm(false));
+            powerUps.conformationIcon = Counter(scene, pBox, "Charges", new Vector2(0, 0), "", Anchor.Center);
         }
         powerUps.undoTopbar = undoIcon;
         powerUps.safeRemovalTopbar = safeIcon;
@@ -92,6 +100,7 @@ public static class UISetup
         titlePanel.raycastTarget = false;
         var title = new TitleMenu();
         titleObject.Attach(title);
+        titleObject.AddComponent<ModalScreen>();
         Label(scene, titleObject, "Title", Anchor.Center, new Vector2(0, -190), new Vector2(600, 110), "Spheriq", 96);
         var play = AddButton(scene, titleObject, "Play", Anchor.Center, new Vector2(0, -40), new Vector2(280, 68), "Play");
         play.fontSize = 32;
@@ -111,28 +120,39 @@ public static class UISetup
 
         // The shared yes/no question.
         var popupObject = scene.CreateObject("Question", root);
-        var popupPanel = popupObject.AddComponent<Panel>();
+        Backdrop(popupObject);
+        var box = scene.CreateObject("Box", popupObject.transform);
+        var popupPanel = box.AddComponent<Panel>();
         popupPanel.size = new Vector2(600, 260);
         popupPanel.color = PanelColor;
-        var question = Label(scene, popupObject, "Text", Anchor.Top, new Vector2(0, 24), new Vector2(560, 100), "", 26);
-        var hideObject = scene.CreateObject("Ask again", popupObject.transform);
+        var question = Label(scene, box, "Text", Anchor.Top, new Vector2(0, 24), new Vector2(560, 100), "", 26);
+        var hideObject = scene.CreateObject("Ask again", box.transform);
         var hide = new Toggle { anchor = Anchor.Center, offset = new Vector2(0, 18), size = new Vector2(260, 40), label = "Don't ask again", color = ButtonColor };
         hideObject.Attach(hide);
         var popup = new ConformationPopup { questionText = question, hideUI = hideObject, hideToggle = hide };
         popupObject.Attach(popup);
         hide.onValueChanged.Add(popup.ToggleState);
-        AddButton(scene, popupObject, "Yes", Anchor.Bottom, new Vector2(-90, -24), new Vector2(150, 52), "Yes").onClick.Add(() => popup.Result(true));
-        AddButton(scene, popupObject, "No", Anchor.Bottom, new Vector2(90, -24), new Vector2(150, 52), "No").onClick.Add(() => popup.Result(false));
+        AddButton(scene, box, "Yes", Anchor.Bottom, new Vector2(-90, -24), new Vector2(150, 52), "Yes").onClick.Add(() => popup.Result(true));
+        AddButton(scene, box, "No", Anchor.Bottom, new Vector2(90, -24), new Vector2(150, 52), "No").onClick.Add(() => popup.Result(false));
         popupObject.SetActive(false);
+
+        // The power-up question was made with the scene; it is drawn, and takes the pointer, above the pages.
+        if (powerUps.conformationMenu is { } asked)
+        {
+            asked.transform.SetParent(scene.CreateObject("Power-up question layer", root).transform);
+        }
+
+        // The tutorial window; it counts as modal once it has a window of its own to show.
+        ui.m_TutorialUI = scene.FindObjectOfType<TutorialUI>();
 
         // The victory summary, low on the screen so the won globe stays in view.
         if (ui.victoryUI is { } victory)
         {
-            var box = victory.gameObject.AddComponent<Panel>();
-            box.anchor = Anchor.Bottom;
-            box.offset = new Vector2(0, -70);
-            box.size = new Vector2(420, 130);
-            box.color = PanelColor;
+            var summary = victory.gameObject.AddComponent<Panel>();
+            summary.anchor = Anchor.Bottom;
+            summary.offset = new Vector2(0, -70);
+            summary.size = new Vector2(420, 130);
+            summary.color = PanelColor;
             Label(scene, victory.gameObject, "Time label", Anchor.TopLeft, new Vector2(20, 14), new Vector2(180, 30), "Time", 22).color = new Color(1, 1, 1, 0.7f);
             victory.time = Label(scene, victory.gameObject, "Time", Anchor.TopLeft, new Vector2(20, 46), new Vector2(180, 50), "", 40);
             victory.timeRecord = Label(scene, victory.gameObject, "Best time", Anchor.TopLeft, new Vector2(20, 96), new Vector2(180, 26), "Best time!", 20).gameObject;
@@ -152,9 +172,19 @@ public static class UISetup
         ui.conformation = popup;
         ui.m_FlagToggle = toggle;
         toggle.OnValueChanged.Add(ui.ToggleClickMode);
+        menu.onClick.Add(ui.ClosePages);
         menu.onClick.Add(title.Open);
         reset.onClick.Add(ui.Reset);
-        return new Screens(title, play, hud, menu, reset, toggle, popup, question);
+        return new Screens(title, play, hud, menu, reset, toggle, popup, question, pages);
+    }
+
+    /// <summary>A full-screen dim panel that keeps the pointer from everything under a question.</summary>
+    static void Backdrop(GameObject o)
+    {
+        var dim = o.AddComponent<Panel>();
+        dim.anchor = Anchor.Stretch;
+        dim.color = new Color(0, 0, 0, 0.35f);
+        o.AddComponent<ModalScreen>();
     }
 
     internal static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)

@@ -49,6 +49,9 @@ public sealed class EventSystem : Component
 
     public static bool PointerOverUI => current is not null && current.IsPointerOverGameObject();
 
+    /// <summary>The widget the primary button went down on and is still held over, for the pressed look.</summary>
+    public static Widget? PressedWidget => current?.m_Pressed;
+
     protected override void Update()
     {
         var p = PointerPosition;

@@ -215,8 +215,8 @@ public sealed class Toggle : Widget
 {
     bool m_IsOn;
     public string label = "";
-    /// <summary>Drawn as a box with a tick; without it, as a cell that lights up while on.</summary>
-    public bool checkmark = true;
+    /// <summary>Drawn with a check box; off draws a plain button that shows its state by colour (tabs).</summary>
+    public bool showBox = true;
     public readonly List<Action<bool>> onValueChanged = [];
 
     public Toggle() => color = new Color(0.2f, 0.22f, 0.28f, 0.92f);

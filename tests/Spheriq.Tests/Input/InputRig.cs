@@ -36,7 +36,7 @@ sealed class InputRig
     public float CameraDistance => -Camera.transform.position.Z;
 
     public InputRig(TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small,
-        bool spherized = false)
+        bool spherized = false, bool widgets = false)
     {
         // The mouse layer's events are static: the last rig's gestures must let go of them. Its
         // game is not saved on the way out, or this rig's start-up would restore it and its settings.
@@ -58,7 +58,13 @@ sealed class InputRig
         Screen.fullScreenMode = FullScreenMode.Windowed;
         Screen.TakeRequest();
 
-        Game = SceneSetup.Build(new Scene());
+        var scene = new Scene();
+        if (widgets)
+        {
+            // As in the window: widgets see a click before the globe does.
+            scene.CreateObject("Event system").AddComponent<Talvane.Engine.UI.EventSystem>();
+        }
+        Game = SceneSetup.Build(scene);
         var cameraObject = Scene.CreateObject("Camera");
         cameraObject.transform.position = new Vector3(0, 0, -300);
         Camera = cameraObject.AddComponent<Camera>();
@@ -174,6 +180,13 @@ sealed class InputRig
     }
 
     public void Click(int tile, KeyCode button = KeyCode.Mouse0) => Click(ScreenPoint(tile), button);
+
+    /// <summary>A click on a widget's centre, as the pointer would make it.</summary>
+    public void Click(Talvane.Engine.UI.Widget widget)
+    {
+        var c = widget.ScreenRect.center;
+        Click(new Vector2(c.X, Height - c.Y));
+    }
 
     public Vector2 ScreenPoint(int tile)
     {

@@ -184,10 +184,11 @@ public class MouseInputTests
         var rig = new InputRig();
         rig.Scene.CreateObject("Events").AddComponent<EventSystem>();
         var panel = rig.Scene.CreateObject("Panel").AddComponent<Panel>();
-        panel.anchor = Anchor.TopLeft;
+        // A corner the HUD leaves free.
+        panel.anchor = Anchor.BottomRight;
         panel.size = new Vector2(100, 100);
-        // Pixels from the bottom-left: inside the top-left panel.
-        var over = new Vector2(50, InputRig.Height - 50);
+        // Pixels from the bottom-left: inside the bottom-right panel.
+        var over = new Vector2(InputRig.Width - 30, 30);
         int events = 0;
         rig.Input.LeftClick.OnTap += _ => events++;
         rig.Input.Scroll.OnScroll += _ => events++;

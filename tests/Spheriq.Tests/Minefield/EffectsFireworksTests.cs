@@ -41,12 +41,13 @@ public class EffectsFireworksTests
         for (int n = 1; n <= 200; n++)
         {
             int before = Bursts(f);
+            var each = show.m_SurfaceFirework.Select(e => e.totalEmitted).ToArray();
             f.Scene.Frame(0.05f);
             Assert.Equal((int)(n * 0.05f * 3f), Bursts(f));
             if (Bursts(f) > before)
             {
                 // The emitter that just fired sits on a tile and faces out of the globe.
-                var fired = show.m_SurfaceFirework.Single(e => e.ages.Count > 0 && e.ages[^1] == 0f);
+                var fired = show.m_SurfaceFirework.Where((e, i) => e.totalEmitted > each[i]).Single();
                 var p = fired.transform.position;
                 Assert.Equal(f.Globe.Scale, p.Length(), 2);
                 Assert.True(Vector3.Dot(Vector3.Normalize(p), fired.transform.forward) > 0.9999f);

@@ -91,7 +91,8 @@ public class PagesTests
         Assert.False(p.conformationMenu!.activeSelf);
 
         p.DisplayPowerupMenu();
-        Assert.True(game.Pages.PowerUpPage.activeSelf);
+        Assert.True(game.Screens.Pages.PowerUpPage.activeInHierarchy);
+        Assert.False(game.Screens.Pages.Tabs.settings!.interactable);
         var warning = p.m_PageWarning!;
         Assert.False(warning.isOn);
         warning.isOn = true;
@@ -173,8 +174,8 @@ public class PagesTests
 
     static SkinsUI OpenThemes(GameScene game)
     {
-        game.Pages.ThemesButton.Click();
-        Assert.True(game.Pages.ThemesPage.activeSelf);
+        game.Screens.Pages.ThemesButton.Click();
+        Assert.True(game.Screens.Pages.ThemePage.activeInHierarchy);
         return game.Pages.Skins;
     }
 
@@ -241,7 +242,9 @@ public class PagesTests
         Assert.True(notice.m_Message!.gameObject.activeSelf);
         Assert.False(notice.m_UnlockedTitle!.gameObject.activeSelf);
         Assert.Equal(before, game.Themes.m_CurrentTheme);
-        Assert.True(game.Pages.ThemesPage.activeSelf);
+        game.Scene.Frame(Dt);
+        Assert.True(game.Screens.Pages.ThemePage.activeInHierarchy);
+        Assert.True(UIControl.IsModalOpen);
 
         // The task theme says what to do, and the hint of the reward notice goes.
         skins.m_SkinUI[(int)Theme.Reference.Twitch].use!.Click();
@@ -249,7 +252,7 @@ public class PagesTests
         Assert.Equal(SkinsUI.TaskText, notice.m_Description!.text);
         Assert.False(notice.m_Message.gameObject.activeSelf);
         Assert.Same(skins.m_Twitch, notice.m_Icon!.texture);
-        game.Scene.FindObjectsOfType<Talvane.Engine.UI.Button>().First(b => b.gameObject.transform.parent == notice.transform).Click();
+        notice.m_CloseButton!.Click();
         Assert.False(notice.IsOpen);
     }
 
@@ -260,7 +263,8 @@ public class PagesTests
         var skins = OpenThemes(game);
         skins.m_SkinUI[(int)Theme.Reference.ClassicBlue].use!.Click();
         Assert.Equal(Theme.Reference.ClassicBlue, game.Themes.m_CurrentTheme);
-        Assert.False(game.Pages.ThemesPage.activeSelf);
+        game.Scene.Frame(Dt);
+        Assert.False(game.Screens.Pages.LeftMenu.activeSelf);
     }
 
     [Fact]
@@ -284,10 +288,11 @@ public class PagesTests
         var skins = OpenThemes(game);
         skins.m_SkinUI[(int)Theme.Reference.Moon].preview!.Click();
         Assert.True(game.Themes.IsPreviewing);
-        Assert.False(game.Pages.ThemesPage.activeSelf);
+        game.Scene.Frame(Dt);
+        Assert.False(game.Screens.Pages.ThemePage.activeInHierarchy);
         Assert.False(game.Screens.Hud.activeSelf);
-        game.Themes.ExitPreview();
-        Assert.True(game.Pages.ThemesPage.activeSelf);
+        game.Screens.Pages.ExitPreview.Click();
+        Assert.True(game.Screens.Pages.ThemePage.activeInHierarchy);
         Assert.True(game.Screens.Hud.activeSelf);
         Assert.Equal(Theme.Reference.Classic, game.Themes.m_CurrentTheme);
     }
@@ -320,7 +325,7 @@ public class PagesTests
             [new(Achievement.ACH_WIN_HEX, true)],
             [new(Stats.STAT_WINS, 37)]);
         var gallery = game.Pages.Gallery;
-        game.Pages.GalleryButton.Click();
+        game.Screens.Pages.AchievementsButton.Click();
         Assert.Equal(16, gallery.icons.Count);
         Assert.Equal(Achievement.ACH_WIN_HEX, gallery.Selected);
         float Grey(Achievement a) => gallery.icons[(int)a].Icon!.material!.GetFloat(AchievementGallery.GraynessProperty);
@@ -347,7 +352,7 @@ public class PagesTests
         var cells = gallery.icons.ToList();
         ach.AwardAchievement(Achievement.ACH_WIN_100);
         game.Pages.Unlock.Close();
-        game.Pages.GalleryButton.Click();
+        game.Screens.Pages.AchievementsButton.Click();
         Assert.Equal(cells, gallery.icons);
         Assert.Equal(0f, Grey(Achievement.ACH_WIN_100));
         Assert.Equal("100/100", gallery.m_CompletionText.text);
@@ -358,7 +363,7 @@ public class PagesTests
     public void ACellClickedAgainStaysSelected()
     {
         var game = Launch();
-        game.Pages.GalleryButton.Click();
+        game.Screens.Pages.AchievementsButton.Click();
         var first = game.Pages.Gallery.icons[0].Toggle!;
         first.isOn = false;
         Assert.True(first.isOn);
@@ -372,7 +377,7 @@ public class PagesTests
         var game = Launch();
         game.Globe.TileShape = Shape.triangle;
         game.Globe.Size = Size.huge;
-        game.Pages.ScoresButton.Click();
+        game.Screens.Pages.ScoresButton.Click();
         var board = game.Pages.Scoreboard;
         Assert.True(board.IsOpen);
         Assert.Equal(new GlobeType(Shape.triangle, Size.huge, game.Globe.Density, game.Globe.Guaranteed), board.CurrentGlobe);
@@ -399,14 +404,14 @@ public class PagesTests
     // ---- pages one at a time ----
 
     [Fact]
-    public void OpeningAPageClosesTheOtherAndTheTitleMenuClosesThemAll()
+    public void TheUnlockNoticeIsModalAndGoesWithTheHud()
     {
         var game = Launch();
-        game.Pages.GalleryButton.Click();
-        game.Pages.ThemesButton.Click();
-        Assert.False(game.Pages.Gallery.IsOpen);
-        Assert.True(game.Pages.ThemesPage.activeSelf);
+        Assert.False(UIControl.IsModalOpen);
+        game.Achievements.AwardAchievement(Achievement.ACH_WIN_HEX);
+        Assert.True(game.Pages.Unlock.IsOpen);
+        Assert.True(UIControl.IsModalOpen);
         game.Screens.MenuButton.Click();
-        Assert.False(game.Pages.ThemesPage.activeSelf);
+        Assert.False(game.Pages.Unlock.IsOpen);
     }
 }

@@ -32,16 +32,16 @@ public class PagesWindowTests
         File.WriteAllLines(script,
         [
             "0.2 click Mouse0 640 360", // play
-            "1.0 click Mouse0 424 34",  // the HUD's achievements button
+            "1.0 click Mouse0 92 319",  // the HUD's achievements button
             $"1.6 screenshot {shot}",
             "1.7 quit",
         ]);
         var run = DesktopProgram.Run(data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProgram.Load(shot);
-        // Inside the first two badges, below their symbols: cell centres (195, 211) and (319, 211).
-        var unlocked = DesktopProgram.At(img, 195, 243);
-        var locked = DesktopProgram.At(img, 319, 243);
+        // Inside the first two badges, below their symbols: cell centres (346, 194) and (430, 194).
+        var unlocked = DesktopProgram.At(img, 346, 216);
+        var locked = DesktopProgram.At(img, 430, 216);
         Assert.True(Spread(unlocked) > 100 && unlocked.b > unlocked.r, $"unlocked badge {unlocked}");
         Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
     }

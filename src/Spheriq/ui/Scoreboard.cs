@@ -1,8 +1,9 @@
 using System.Globalization;
 using Talvane.Engine;
 using Talvane.Engine.UI;
+using Talvane.Records;
 
-namespace Talvane.Records;
+namespace Talvane.UI;
 
 /// <summary>One row of the scoreboard: rank, time and player.</summary>
 public sealed class Score

@@ -1,0 +1,35 @@
+using Talvane.Control;
+using Talvane.Themes;
+using E = Talvane.Engine;
+
+namespace Spheriq.Desktop;
+
+/// <summary>The game's verbs in an input script: "theme NAME" chooses a theme as the themes page does.</summary>
+static class ScriptCommands
+{
+    public static void Attach(InputScript? script, GameScene game)
+    {
+        if (script is not null)
+        {
+            script.Command = (verb, args) => Run(game, verb, args);
+        }
+    }
+
+    static bool Run(GameScene game, string verb, string[] args)
+    {
+        switch (verb)
+        {
+            case "theme":
+                if (!Enum.TryParse<Theme.Reference>(args[0], ignoreCase: false, out var theme) || !Enum.IsDefined(theme))
+                {
+                    E.Debug.LogWarning("input script: no theme is called " + args[0]);
+                    return true;
+                }
+                bool applied = game.Themes.SetThemeSafe(theme);
+                E.Debug.Log(applied ? "Theme " + theme + " applied" : "Theme " + theme + " is locked");
+                return true;
+            default:
+                return false;
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Raylib_cs;
+using Talvane.Themes;
+using E = Talvane.Engine;
+
+namespace Spheriq.Desktop;
+
+/// <summary>
+/// A compiled variant of one contract shader, with the location of each property it reads.
+/// Properties are fed by the contract's list alone, so the game and the programs cannot drift
+/// apart unnoticed: a listed property a program does not read is logged as an error at compile.
+/// </summary>
+sealed class ThemeProgram
+{
+    public required Shader Shader { get; init; }
+    public required ShaderSpec Spec { get; init; }
+    public required (ShaderProperty property, int location)[] Uniforms { get; init; }
+    public int LightLoc { get; init; } = -1;
+    public int ViewLoc { get; init; } = -1;
+    public int GlyphLoc { get; init; } = -1;
+    public int TimeLoc { get; init; } = -1;
+    public int ResolutionLoc { get; init; } = -1;
+    public int TanFovLoc { get; init; } = -1;
+    public int FractalLoc { get; init; } = -1;
+
+    static readonly Vector3 s_Light = Vector3.Normalize(new Vector3(0.35f, 0.55f, 1f));
+
+    public void SetProperties(E.Material material)
+    {
+        foreach (var (property, location) in Uniforms)
+        {
+            if (property.Kind == ShaderPropertyKind.Float)
+            {
+                float v = material.HasFloat(property.Name) ? material.GetFloat(property.Name) : property.Default.X;
+                Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Float);
+            }
+            else
+            {
+                var v = material.Vectors.TryGetValue(property.Name, out var value) ? value : property.Default;
+                Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec4);
+            }
+        }
+    }
+
+    public void SetFrame(E.Camera cam, float tanHalfFov, Vector2 resolution)
+    {
+        Set(LightLoc, s_Light);
+        Set(ViewLoc, SceneRenderer.ToGl(cam.transform.position));
+        if (GlyphLoc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, GlyphLoc, 0.085f, ShaderUniformDataType.Float);
+        }
+        if (TimeLoc >= 0)
+        {
+            // The scene's clock, the one taps are stamped with.
+            Raylib.SetShaderValue(Shader, TimeLoc, E.Time.time, ShaderUniformDataType.Float);
+        }
+        if (ResolutionLoc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, ResolutionLoc, resolution, ShaderUniformDataType.Vec2);
+        }
+        if (TanFovLoc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, TanFovLoc, tanHalfFov, ShaderUniformDataType.Float);
+        }
+    }
+
+    void Set(int location, Vector3 v)
+    {
+        if (location >= 0)
+        {
+            Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+        }
+    }
+}
+
+/// <summary>Compiles the contract's shaders on first use, one program per variant, and keeps them.</summary>
+sealed class ThemePrograms : IDisposable
+{
+    readonly Dictionary<(string, int), ThemeProgram?> m_Programs = [];
+    readonly HashSet<string> m_Unknown = [];
+    Shader? m_Ring;
+    int m_RingCovered = -1, m_RingAccent = -1;
+    Shader? m_Bulb;
+    RenderTexture2D? m_Fractal;
+
+    /// <summary>Errors met while compiling, for the checks and the log.</summary>
+    public List<string> Errors { get; } = [];
+
+    /// <summary>The program that draws a material, or null (logged once) for a shader nobody wrote.</summary>
+    public ThemeProgram? For(E.Material material)
+    {
+        var spec = ShaderContract.Find(material.shader);
+        if (spec is null)
+        {
+            if (m_Unknown.Add(material.shader))
+            {
+                Report($"No shader is named {material.shader}; material {material.name} is not drawn");
+            }
+            return null;
+        }
+        int variant = 0;
+        var key = spec.Properties.FirstOrDefault(p => p.Kind == ShaderPropertyKind.Variant);
+        if (key is not null)
+        {
+            variant = (int)(material.HasFloat(key.Name) ? material.GetFloat(key.Name) : key.Default.X);
+        }
+        return Get(spec, variant);
+    }
+
+    public ThemeProgram? Get(ShaderSpec spec, int variant)
+    {
+        if (!m_Programs.TryGetValue((spec.Name, variant), out var program))
+        {
+            program = Compile(spec, variant);
+            m_Programs[(spec.Name, variant)] = program;
+        }
+        return program;
+    }
+
+    ThemeProgram? Compile(ShaderSpec spec, int variant)
+    {
+        (string? vs, string fs) = spec.Name switch
+        {
+            _ when spec == ShaderContract.Globe => (ThemeShaders.GlobeVertex, ThemeShaders.GlobeFragment(variant, false)),
+            _ when spec == ShaderContract.GlobeTouch => (ThemeShaders.GlobeVertex, ThemeShaders.GlobeFragment(variant, true)),
+            _ when spec == ShaderContract.Sky => ((string?)null, ThemeShaders.SkyFragment(variant)),
+            _ when spec == ShaderContract.Countdown => (Shaders.OverlayVertex, ThemeShaders.CountdownFragment),
+            _ => ((string?)null, ""),
+        };
+        if (fs.Length == 0)
+        {
+            Report($"Shader {spec.Name} has no program in the window backend");
+            return null;
+        }
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == Rlgl.GetShaderIdDefault() || shader.Id == 0)
+        {
+            Report($"Shader {spec.Name} variant {variant} did not compile");
+            return null;
+        }
+        var uniforms = new List<(ShaderProperty, int)>();
+        foreach (var property in spec.Properties)
+        {
+            if (property.Kind == ShaderPropertyKind.Variant)
+            {
+                continue;
+            }
+            int location = Raylib.GetShaderLocation(shader, property.Name);
+            if (location < 0)
+            {
+                Report($"Shader {spec.Name} variant {variant} does not read {property.Name}");
+                continue;
+            }
+            uniforms.Add((property, location));
+        }
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(shader, "texture0");
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "texture1");
+            shader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(shader, "texture2");
+        }
+        return new ThemeProgram
+        {
+            Shader = shader,
+            Spec = spec,
+            Uniforms = [.. uniforms],
+            LightLoc = Raylib.GetShaderLocation(shader, "lightDir"),
+            ViewLoc = Raylib.GetShaderLocation(shader, "viewPos"),
+            GlyphLoc = Raylib.GetShaderLocation(shader, "glyphScale"),
+            TimeLoc = Raylib.GetShaderLocation(shader, "time"),
+            ResolutionLoc = Raylib.GetShaderLocation(shader, "resolution"),
+            TanFovLoc = Raylib.GetShaderLocation(shader, "tanHalfFov"),
+            FractalLoc = Raylib.GetShaderLocation(shader, "fractal"),
+        };
+    }
+
+    void Report(string message)
+    {
+        Errors.Add(message);
+        E.Debug.LogError(message);
+    }
+
+    /// <summary>Every program of every contract shader and variant, compiled now; the errors found.</summary>
+    public IReadOnlyList<string> CompileAll()
+    {
+        foreach (int pattern in Enumerable.Range(0, ThemeShaders.Disco + 1))
+        {
+            Get(ShaderContract.Globe, pattern);
+            Get(ShaderContract.GlobeTouch, pattern);
+        }
+        foreach (int sky in new[] { ThemeShaders.SkyGradient, ThemeShaders.SkyFractal, ThemeShaders.SkyDisco })
+        {
+            Get(ShaderContract.Sky, sky);
+        }
+        Get(ShaderContract.Countdown, 0);
+        return Errors;
+    }
+
+    /// <summary>The ring's program, fed the globe material's colours.</summary>
+    public Shader Ring(E.Material material)
+    {
+        if (m_Ring is null)
+        {
+            var ring = Raylib.LoadShaderFromMemory(Shaders.OverlayVertex, ThemeShaders.RingFragment);
+            m_Ring = ring;
+            m_RingCovered = Raylib.GetShaderLocation(ring, ShaderContract.CoveredColor);
+            m_RingAccent = Raylib.GetShaderLocation(ring, ShaderContract.AccentColor);
+        }
+        var shader = m_Ring.Value;
+        Raylib.SetShaderValue(shader, m_RingCovered, material.GetVector(ShaderContract.CoveredColor), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, m_RingAccent, material.GetVector(ShaderContract.AccentColor), ShaderUniformDataType.Vec4);
+        return shader;
+    }
+
+    /// <summary>The fractal sky, marched once at half the window's size (again when the size changes).</summary>
+    public Texture2D Fractal(int width, int height)
+    {
+        int w = Math.Max(16, width / 2), h = Math.Max(16, height / 2);
+        if (m_Fractal is { } existing && existing.Texture.Width == w && existing.Texture.Height == h)
+        {
+            return existing.Texture;
+        }
+        if (m_Fractal is { } old)
+        {
+            Raylib.UnloadRenderTexture(old);
+        }
+        m_Bulb ??= Raylib.LoadShaderFromMemory(null, ThemeShaders.MandelbulbFragment);
+        var bulb = m_Bulb.Value;
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Raylib.SetShaderValue(bulb, Raylib.GetShaderLocation(bulb, "resolution"), new Vector2(w, h), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(bulb);
+        Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        m_Fractal = target;
+        return target.Texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in m_Programs.Values)
+        {
+            if (p is not null)
+            {
+                Raylib.UnloadShader(p.Shader);
+            }
+        }
+        m_Programs.Clear();
+        if (m_Ring is { } ring)
+        {
+            Raylib.UnloadShader(ring);
+        }
+        if (m_Bulb is { } bulb)
+        {
+            Raylib.UnloadShader(bulb);
+        }
+        if (m_Fractal is { } fractal)
+        {
+            Raylib.UnloadRenderTexture(fractal);
+        }
+    }
+}

@@ -1,0 +1,561 @@
+namespace Spheriq.Desktop;
+
+/// <summary>
+/// The theme shaders: one globe program and one sky program, each compiled once per surface
+/// pattern with a #define, so a theme pays only for its own look. Uniform names starting with an
+/// underscore are the material properties the game sets (see the shader contract).
+/// </summary>
+static class ThemeShaders
+{
+    /// <summary>The source of the globe program for one surface pattern.</summary>
+    public static string GlobeFragment(int pattern, bool touch) =>
+        "#version 330\n#define PATTERN " + pattern + "\n" + (touch ? "#define TOUCH 1\n" : "") + GlobeBody;
+
+    public static string SkyFragment(int pattern) => "#version 330\n#define SKY " + pattern + "\n" + Noise + SkyBody;
+
+    // Texture channels 2 and 3 travel in the tangent (xy, zw); the tile's up direction in the colour.
+    public const string GlobeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 shapeUV;
+        out vec2 maskUV;
+        out vec2 localUV;
+        out vec2 numberUV;
+        out vec3 normal;
+        out vec3 objPos;
+        out vec3 worldPos;
+        void main()
+        {
+            shapeUV = vertexTexCoord;
+            maskUV = vertexTexCoord2;
+            localUV = vertexTangent.xy;
+            numberUV = vertexTangent.zw;
+            normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // The globe's own frame (the game's z runs away from the viewer; the mesh is flipped).
+            objPos = vertexPosition;
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Noise = """
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+        float fbm(vec3 p, int octaves)
+        {
+            float a = 0.5, s = 0.0;
+            for (int i = 0; i < octaves; i++)
+            {
+                s += a * noise(p);
+                p = p * 2.03 + vec3(1.7, 9.2, 3.3);
+                a *= 0.5;
+            }
+            return s;
+        }
+
+        """;
+
+    // Patterns, by the number the theme's material carries.
+    public const int Flat = 0, Pixel = 1, Earth = 2, Craters = 3, Clouds = 4, Mars = 5, Bands = 6,
+        Rings = 7, Ice = 8, Glow = 9, Gem = 10, Fractal = 11, Disco = 12;
+
+    const string GlobeBody = """
+        in vec2 shapeUV;
+        in vec2 maskUV;
+        in vec2 localUV;
+        in vec2 numberUV;
+        in vec3 normal;
+        in vec3 objPos;
+        in vec3 worldPos;
+        uniform sampler2D texture0;   // tile states, one texel per tile
+        uniform sampler2D texture1;   // number and symbol atlas, 5 x 5 cells
+        uniform sampler2D texture2;   // tile-shape atlas: distance to the tile's edge
+        uniform vec4 _CoveredColor;
+        uniform vec4 _RevealedColor;
+        uniform vec4 _EdgeColor;
+        uniform vec4 _AccentColor;
+        uniform float _PressedTile;
+        #ifdef TOUCH
+        uniform vec4 _TouchPosition;
+        uniform float _TouchTime;
+        #endif
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform float glyphScale;
+        uniform float time;
+        out vec4 finalColor;
+
+        """ + Noise + """
+        const float AtlasSize = 480.0;
+        const vec3 numberColors[13] = vec3[13](
+            vec3(0.0), vec3(0.05, 0.25, 0.85), vec3(0.0, 0.45, 0.1), vec3(0.8, 0.05, 0.05),
+            vec3(0.2, 0.05, 0.55), vec3(0.5, 0.1, 0.02), vec3(0.0, 0.4, 0.45), vec3(0.05, 0.05, 0.05),
+            vec3(0.35, 0.35, 0.35), vec3(0.65, 0.05, 0.5), vec3(0.7, 0.35, 0.0), vec3(0.15, 0.22, 0.32),
+            vec3(0.55, 0.0, 0.15));
+
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 toScreen(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+        float luminance(vec3 lin) { return dot(lin, vec3(0.2126, 0.7152, 0.0722)); }
+
+        // Moves a glyph's colour just far enough in brightness, keeping its hue, that it stands
+        // out from the ground behind it by the ratio k, whatever the theme made of the ground.
+        vec3 legible(vec3 fg, vec3 bg, float k)
+        {
+            vec3 f = toLinear(fg);
+            float lf = luminance(f), lb = luminance(toLinear(bg));
+            if ((max(lf, lb) + 0.05) / (min(lf, lb) + 0.05) >= k) return fg;
+            float darkTarget = (lb + 0.05) / k - 0.05;
+            float lightTarget = k * (lb + 0.05) - 0.05;
+            bool dark = lf < lb;
+            if (dark && darkTarget < 0.0) dark = false;
+            if (!dark && lightTarget > 1.0) dark = darkTarget >= 0.0 || lb > 0.18;
+            if (dark) {
+                f *= lf > 1e-5 ? max(darkTarget, 0.0) / lf : 0.0;
+            } else {
+                float t = min(lightTarget, 1.0);
+                f = mix(f, vec3(1.0), clamp((t - lf) / max(1.0 - lf, 1e-5), 0.0, 1.0));
+            }
+            return toScreen(f);
+        }
+
+        // One cell of the atlas, never reading outside it: a glyph near the tile's edge or at a
+        // steep angle must not pick up its neighbour's strokes.
+        float glyph(float cell, vec2 local, float texelsPerPixel)
+        {
+            vec2 base = vec2(mod(cell, 5.0), floor(cell / 5.0)) * 0.2;
+            vec2 uv = base + 0.1 + local * glyphScale;
+            float lod = clamp(log2(max(texelsPerPixel, 1e-4)), 0.0, 3.0);
+            float margin = (0.5 * exp2(lod) + 0.5) / AtlasSize;
+            if (any(lessThan(uv, base)) || any(greaterThan(uv, base + 0.2))) return 0.0;
+            uv = clamp(uv, base + margin, base + 0.2 - margin);
+            return textureLod(texture1, uv, lod).a;
+        }
+
+        // The look of a covered tile's ground at point p of the unit globe; d is 0 at the tile's
+        // edge and 1 at its centre, v the direction to the viewer, n the surface normal.
+        vec3 surface(vec3 p, float d, vec3 n, vec3 v)
+        {
+            vec3 base = _CoveredColor.rgb;
+            vec3 accent = _AccentColor.rgb;
+        #if PATTERN == 2
+            // Earth: continents from noise over the oceans, ice at the poles, drifting clouds.
+            float h = fbm(p * 2.2, 5);
+            float land = smoothstep(0.49, 0.52, h);
+            vec3 ocean = base * (0.8 + 0.4 * fbm(p * 7.0, 2));
+            vec3 ground = mix(accent, vec3(0.55, 0.47, 0.3), smoothstep(0.6, 0.72, h));
+            vec3 col = mix(ocean, ground * (0.85 + 0.3 * noise(p * 30.0)), land);
+            col = mix(col, vec3(0.92), smoothstep(0.82, 0.88, abs(p.y) + 0.05 * noise(p * 9.0)));
+            float cloud = smoothstep(0.52, 0.75, fbm(p * 3.5 + vec3(time * 0.01, 0.0, time * 0.004), 4));
+            return mix(col, vec3(0.95), cloud * 0.55);
+        #elif PATTERN == 3
+            // Moon and Mercury: dusty grey ground pitted with craters at two sizes.
+            vec3 col = mix(accent, base, 0.35 + 0.65 * fbm(p * 3.0, 4));
+            for (int k = 0; k < 2; k++)
+            {
+                float s = k == 0 ? 6.0 : 15.0;
+                vec3 q = p * s;
+                vec3 c = floor(q);
+                float h = hash(c);
+                if (h > 0.45)
+                {
+                    vec3 centre = c + 0.3 + 0.4 * vec3(hash(c + 7.1), hash(c + 3.9), hash(c + 5.3));
+                    float r = 0.14 + 0.16 * hash(c + 1.3);
+                    float e = length(q - centre);
+                    float rim = smoothstep(r * 0.75, r, e) * (1.0 - smoothstep(r, r * 1.3, e));
+                    col *= 1.0 - 0.35 * (1.0 - smoothstep(0.0, r * 0.9, e));
+                    col += vec3(0.22) * rim;
+                }
+            }
+            return col;
+        #elif PATTERN == 4
+            // Venus: thick yellow cloud bands that swirl.
+            float t = p.y * 7.0 + 2.6 * fbm(p * 2.5 + vec3(time * 0.02, 0.0, 0.0), 4);
+            return mix(base, accent, 0.5 + 0.5 * sin(t)) * (0.9 + 0.2 * noise(p * 12.0));
+        #elif PATTERN == 5
+            // Mars: rust with dark regions and white polar caps.
+            vec3 col = base * (0.82 + 0.36 * fbm(p * 4.0, 4));
+            col = mix(col, accent, smoothstep(0.5, 0.62, fbm(p * 2.3 + vec3(3.0), 4)) * 0.8);
+            return mix(col, vec3(0.93, 0.9, 0.88), smoothstep(0.83, 0.87, abs(p.y) + 0.04 * noise(p * 8.0)));
+        #elif PATTERN == 6 || PATTERN == 7
+            // Jupiter and Saturn: bands stirred by turbulence; Jupiter has its great storm.
+            float turb = fbm(p * vec3(2.0, 6.0, 2.0) + vec3(time * 0.015, 0.0, 0.0), 4);
+            #if PATTERN == 6
+            float band = sin(p.y * 17.0 + turb * 3.5);
+            vec3 col = mix(base, accent, 0.5 + 0.5 * band);
+            vec3 s = normalize(vec3(0.55, -0.38, -0.74));
+            vec3 q = (p - s) * vec3(1.0, 2.3, 1.0);
+            float e = length(q);
+            float swirl = 0.5 + 0.5 * sin(e * 60.0 - atan(q.y, q.x + q.z) * 2.0);
+            col = mix(col, mix(vec3(0.72, 0.3, 0.18), vec3(0.85, 0.5, 0.35), swirl), 1.0 - smoothstep(0.14, 0.2, e));
+            #else
+            float band = sin(p.y * 11.0 + turb * 1.5);
+            vec3 col = mix(base, accent, 0.5 + 0.35 * band);
+            #endif
+            return col;
+        #elif PATTERN == 8
+            // Uranus and Neptune: smooth ice giants with faint bands.
+            return mix(base, accent, 0.5 + 0.25 * sin(p.y * 8.0 + 0.8 * noise(p * 3.0 + vec3(time * 0.01))));
+        #elif PATTERN == 9
+            // Neon and Twitch: dark tiles whose edges glow, breathing slowly.
+            float glow = exp(-d * 7.0) * (0.85 + 0.15 * sin(time * 2.0));
+            return base + accent * glow * 0.9;
+        #elif PATTERN == 10
+            // Gems: facets cut from the tile's centre, with a bright highlight and the sky mirrored.
+            vec3 r = reflect(-v, n);
+            float env = 0.35 + 0.65 * smoothstep(-0.4, 0.9, r.y);
+            float spark = pow(max(dot(r, normalize(vec3(-0.4, 0.7, -0.6))), 0.0), 24.0);
+            vec3 col = base * (0.45 + 0.9 * env) + accent * spark * 0.8;
+            return col * (0.85 + 0.3 * smoothstep(0.2, 0.9, d));
+        #elif PATTERN == 11
+            // The dark-red globe of the fractal theme, veined with glowing cracks.
+            float vein = abs(fbm(p * 4.0, 4) - 0.5);
+            return base + accent * (1.0 - smoothstep(0.0, 0.04, vein)) * (0.7 + 0.3 * sin(time * 1.5));
+        #elif PATTERN == 12
+            return base;
+        #else
+            return base;
+        #endif
+        }
+
+        void main()
+        {
+            vec4 m = texture(texture0, maskUV);
+            bool r = m.r > 0.5;
+            bool g = m.g > 0.5;
+            bool b = m.b > 0.5;
+            bool hover = m.a > 0.5;
+            float tileId = floor(maskUV.x * 256.0) + 256.0 * floor(maskUV.y * 256.0);
+            bool pressed = abs(tileId - _PressedTile) < 0.5;
+            float d = texture(texture2, shapeUV).r;       // 0 at the edge, 1 at the centre
+            // Tile-centred coordinates turned to screen axes (x right, y down), so numbers stand
+            // upright on every shape: the screen derivatives give the map from pixels to tile
+            // coordinates; its inverse, scaled back evenly, places the glyph. About 1 at the side.
+            mat2 J = mat2(dFdx(localUV), dFdy(localUV));
+            float det = determinant(J);
+            vec2 pixels = abs(det) > 1e-14 ? inverse(J) * localUV : vec2(0.0);
+            float unit = sqrt(abs(det)) * 8.0;            // glyph units per pixel
+            vec2 local = vec2(pixels.x, -pixels.y) * unit;
+        #if PATTERN == 1
+            // The pixel look: glyphs drawn on a coarse grid.
+            local = (floor(local * 9.0) + 0.5) / 9.0;
+        #endif
+            float texels = unit * glyphScale * AtlasSize;
+            vec3 n = normalize(normal);
+            vec3 v = normalize(viewPos - worldPos);
+            vec3 p = normalize(objPos);
+            float lambert = max(dot(n, normalize(lightDir)), 0.0);
+
+            // Raised tiles: the rim facing the light (upper left on screen) is bright, the other dark.
+            vec2 grad = vec2(dFdx(d), -dFdy(d));
+            float side = length(grad) > 1e-6 ? dot(normalize(grad), vec2(0.7071, -0.7071)) : 0.0;
+        #if PATTERN == 1
+            float rim = 1.0 - step(0.2, d);
+            side = sign(side);
+        #else
+            float rim = 1.0 - smoothstep(0.06, 0.26, d);
+        #endif
+            float bevel = 1.0 + 0.38 * side * rim;
+
+            vec3 covered = surface(p, d, n, v) * bevel;
+            vec3 open = _RevealedColor.rgb * (0.96 + 0.04 * smoothstep(0.0, 0.3, d));
+        #if PATTERN == 12
+            // Disco: a grid of small mirrors on every tile, each tilted its own way and catching a
+            // light that circles the room.
+            vec2 cellUV = localUV * 26.0;
+            vec2 cellId = floor(cellUV);
+            vec2 cf = fract(cellUV);
+            float h1 = hash(vec3(cellId, tileId * 0.37));
+            float h2 = hash(vec3(cellId + 17.0, tileId * 0.51));
+            vec3 tilt = normalize(n + 0.35 * vec3(h1 - 0.5, h2 - 0.5, hash(vec3(cellId, 3.0)) - 0.5));
+            vec3 light = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
+            float spark = pow(max(dot(reflect(-v, tilt), light), 0.0), 40.0);
+            vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
+            covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.2 + _AccentColor.rgb * 0.15 * h1;
+            covered *= 0.6 + 0.4 * step(0.08, min(min(cf.x, cf.y), min(1.0 - cf.x, 1.0 - cf.y)));
+            covered *= bevel;
+        #endif
+            if (pressed && !r && !g) {
+                // Held down: sunk into the globe, lit like an open tile.
+                covered = mix(covered, open, 0.55) * (1.0 - 0.3 * side * rim);
+            }
+            if (hover) {
+                covered = mix(covered, _AccentColor.rgb, 0.2);
+                open = mix(open, _AccentColor.rgb, 0.12);
+            }
+
+            // Marked tiles sit on a plain plate, lighter than the theme's ground where that is not
+            // dark, so a red flag stays red and legible on any surface.
+            vec3 plate = _CoveredColor.rgb;
+            if (luminance(toLinear(plate)) > 0.08) plate = mix(plate, vec3(1.0), 0.55);
+            vec3 col;
+            vec3 ink = vec3(0.0);
+            float cover = 0.0;
+            bool flatLit = false;
+            if (r && !g && !b) {
+                // Open tiles lie flat and evenly lit, so they read as open wherever they are.
+                flatLit = true;
+                col = open;
+                float cell = floor(numberUV.x * 5.0) + 5.0 * floor(numberUV.y * 5.0);
+                if (cell > 0.5) {
+                    cover = glyph(cell, local, texels);
+                    ink = numberColors[int(clamp(cell, 0.0, 12.0))];
+                }
+            } else if (!r && g && !b) {
+                col = plate * bevel;
+                cover = glyph(13.0, local, texels);
+                ink = vec3(0.85, 0.05, 0.05);
+            } else if (!r && !g && b) {
+                col = plate * bevel;
+                cover = glyph(14.0, local, texels);
+                ink = vec3(0.1, 0.2, 0.75);
+            } else if (r && g && !b) {
+                // Exploded: charred, glowing at the centre.
+                col = mix(vec3(0.12, 0.02, 0.01), vec3(0.6, 0.12, 0.02), smoothstep(0.2, 1.0, d));
+                cover = glyph(15.0, local, texels);
+                ink = vec3(1.0, 0.7, 0.2);
+                flatLit = true;
+            } else if (r && !g && b) {
+                // The tapped mine.
+                col = vec3(1.0, 0.32, 0.22);
+                cover = glyph(15.0, local, texels);
+                ink = vec3(0.05);
+                flatLit = true;
+            } else if (!r && g && b) {
+                col = mix(open, covered, 0.4);
+            } else {
+                col = covered;
+            }
+
+            float light = flatLit ? 0.86 + 0.14 * lambert : 0.5 + 0.55 * lambert;
+            col *= light;
+        #if PATTERN == 2
+            // A thin blue atmosphere at the globe's rim.
+            col += vec3(0.25, 0.5, 1.0) * pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.6;
+        #endif
+        #ifdef TOUCH
+            // A ring spreads from the last tap over about a second and fades.
+            float age = time - _TouchTime;
+            if (age >= 0.0 && age < 1.2) {
+                float a = acos(clamp(dot(p, normalize(_TouchPosition.xyz + vec3(1e-6))), -1.0, 1.0));
+                float front = age * 1.1;
+                float wave = exp(-pow((a - front) / 0.05, 2.0)) * (1.0 - age / 1.2);
+                col += _AccentColor.rgb * wave * 0.7;
+            }
+        #endif
+            ink = legible(ink * light, col, 5.0);
+            col = mix(col, ink, cover);
+
+            // Outline between tiles: drawn at least a pixel wide, with its strength scaled down when
+            // it would be thinner than that, so small tiles keep an even, unbroken line.
+            float w = max(fwidth(d), 1e-5);
+            float want = 0.045;
+            float width = max(want, w);
+            float line = (1.0 - smoothstep(width - 0.5 * w, width + 0.5 * w, d)) * min(1.0, want / w);
+            line *= 1.0 - 0.5 * smoothstep(0.1, 0.4, w);
+        #if PATTERN == 9
+            col = mix(col, _AccentColor.rgb * 1.2, line);
+        #else
+            col = mix(col, _EdgeColor.rgb, line);
+        #endif
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    public const int SkyGradient = 0, SkyFractal = 1, SkyDisco = 2;
+
+    const string SkyBody = """
+        uniform vec4 _TopColor;
+        uniform vec4 _BottomColor;
+        uniform float _StarDensity;
+        uniform vec2 resolution;
+        uniform float tanHalfFov;
+        uniform float time;
+        #if SKY == 1
+        uniform sampler2D fractal;
+        #endif
+        out vec4 finalColor;
+
+        // One layer of stars: at most one per cell of a grid laid through the sky's directions.
+        float stars(vec3 d, float scale, float chance, float size)
+        {
+            vec3 q = d * scale;
+            vec3 c = floor(q);
+            float h = hash(c);
+            if (h > chance) return 0.0;
+            vec3 at = c + 0.25 + 0.5 * vec3(hash(c + 11.1), hash(c + 23.7), hash(c + 37.3));
+            return smoothstep(size, 0.0, length(q - at)) * (0.35 + 0.65 * h / chance);
+        }
+
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / resolution;
+            vec2 ndc = uv * 2.0 - 1.0;
+            float aspect = resolution.x / resolution.y;
+            vec3 dir = normalize(vec3(ndc.x * aspect * tanHalfFov, ndc.y * tanHalfFov, 1.0));
+            vec3 col = mix(_BottomColor.rgb, _TopColor.rgb, uv.y);
+        #if SKY == 1
+            col = texture(fractal, uv).rgb;
+        #elif SKY == 2
+            // Coloured lights sweeping the dark.
+            for (int i = 0; i < 5; i++)
+            {
+                float fi = float(i);
+                float a = time * (0.3 + 0.07 * fi) + fi * 1.3;
+                vec3 spot = normalize(vec3(sin(a) * 0.9, cos(a * 0.7 + fi) * 0.6, 1.0));
+                vec3 hue = 0.5 + 0.5 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + fi * 0.21));
+                col += hue * 0.5 * exp(-pow(acos(clamp(dot(dir, spot), -1.0, 1.0)) / 0.16, 2.0));
+            }
+        #endif
+            // Stars in three layers, far and faint to near and bright, so the sky has depth.
+            float s = _StarDensity;
+            if (s > 0.0) {
+                float c = 0.0;
+                vec3 drift = vec3(dir.x * cos(time * 0.004) - dir.z * sin(time * 0.004), dir.y, dir.x * sin(time * 0.004) + dir.z * cos(time * 0.004));
+                c += 0.22 * stars(drift, 330.0, 0.08 * s, 0.35);
+                c += 0.45 * stars(drift + 0.31, 170.0, 0.05 * s, 0.3);
+                float twinkle = 0.75 + 0.25 * sin(time * 3.0 + hash(floor(drift * 80.0)) * 40.0);
+                c += 0.9 * twinkle * stars(drift + 0.77, 80.0, 0.025 * s, 0.22);
+                vec3 tint = mix(vec3(1.0, 0.85, 0.7), vec3(0.75, 0.85, 1.0), hash(floor(drift * 170.0)));
+                col += tint * c;
+                // A faint band of distant light across the space themes' skies.
+                float band = exp(-pow(dot(drift, normalize(vec3(0.3, 1.0, 0.2))) * 3.2, 2.0));
+                col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 4) * smoothstep(0.5, 1.0, s);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The fractal behind the RedMandelbulb theme: a power-8 bulb, ray-marched once into a texture
+    /// (it is far too heavy to march every frame on a software renderer).
+    /// </summary>
+    public const string MandelbulbFragment = """
+        #version 330
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        float bulb(vec3 p, out float trap)
+        {
+            vec3 z = p;
+            float dr = 1.0, r = 0.0;
+            trap = 1e9;
+            for (int i = 0; i < 7; i++)
+            {
+                r = length(z);
+                if (r > 2.0) break;
+                float theta = acos(clamp(z.z / r, -1.0, 1.0)) * 8.0;
+                float phi = atan(z.y, z.x) * 8.0;
+                dr = pow(r, 7.0) * 8.0 * dr + 1.0;
+                z = pow(r, 8.0) * vec3(sin(theta) * cos(phi), sin(phi) * sin(theta), cos(theta)) + p;
+                trap = min(trap, length(z));
+            }
+            return 0.5 * log(r) * r / dr;
+        }
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            ndc.x *= resolution.x / resolution.y;
+            vec3 ro = vec3(0.6, 1.2, -2.6);
+            vec3 fw = normalize(-ro);
+            vec3 rt = normalize(cross(vec3(0, 1, 0), fw));
+            vec3 up = cross(fw, rt);
+            vec3 rd = normalize(fw + 0.55 * (ndc.x * rt + ndc.y * up));
+            float t = 0.0, trap = 0.0;
+            bool hit = false;
+            int steps = 0;
+            for (int i = 0; i < 90; i++)
+            {
+                float dist = bulb(ro + rd * t, trap);
+                steps = i;
+                if (dist < 0.0015 * t) { hit = true; break; }
+                t += dist;
+                if (t > 6.0) break;
+            }
+            vec3 col = mix(vec3(0.05, 0.0, 0.0), vec3(0.16, 0.01, 0.02), 1.0 - abs(ndc.y));
+            float glow = float(steps) / 90.0;
+            col += vec3(0.5, 0.05, 0.02) * glow * glow;
+            if (hit) {
+                float ao = 1.0 - float(steps) / 90.0;
+                col = mix(vec3(0.35, 0.02, 0.02), vec3(1.0, 0.45, 0.2), clamp(trap - 0.6, 0.0, 1.0)) * (0.25 + 0.75 * ao * ao);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    // The countdown drawn over the tapped mine: the remaining whole seconds in the middle and a
+    // ring that empties, pulsing faster as time runs out.
+    public const string CountdownFragment = """
+        #version 330
+        in vec2 uv;
+        uniform float _CountdownValue;
+        uniform sampler2D texture1;   // the number atlas
+        out vec4 finalColor;
+        void main()
+        {
+            float left = clamp(_CountdownValue, 0.0, 5.0);
+            float r = length(uv);
+            float a = atan(uv.x, uv.y) / 6.2831853 + 0.5;
+            // Phase grows with the square of the time gone, so the beat quickens.
+            float gone = 5.0 - left;
+            float pulse = 0.5 + 0.5 * cos(6.2831853 * (gone * 1.0 + gone * gone * 0.35));
+            float ring = smoothstep(0.40, 0.44, r) * (1.0 - smoothstep(0.56, 0.60, r));
+            vec3 ringCol = a < left / 5.0 ? mix(vec3(1.0, 0.75, 0.1), vec3(1.0, 1.0, 0.85), pulse) : vec3(0.3, 0.02, 0.0);
+            float disc = 1.0 - smoothstep(0.38, 0.41, r);
+            // The digit, upright on screen, from the same atlas the numbers use.
+            mat2 J = mat2(dFdx(uv), dFdy(uv));
+            float det = determinant(J);
+            vec2 px = abs(det) > 1e-14 ? inverse(J) * uv : vec2(0.0);
+            vec2 local = vec2(px.x, -px.y) * sqrt(abs(det));
+            float cell = clamp(ceil(left), 1.0, 5.0);
+            vec2 base = vec2(mod(cell, 5.0), floor(cell / 5.0)) * 0.2;
+            vec2 guv = base + 0.1 + local * 0.27;
+            float digit = 0.0;
+            if (all(greaterThan(guv, base)) && all(lessThan(guv, base + 0.2)))
+                digit = texture(texture1, clamp(guv, base + 0.003, base + 0.197)).a;
+            vec3 col = mix(vec3(0.08, 0.0, 0.0), vec3(1.0), digit);
+            col = mix(col, ringCol, ring);
+            float alpha = max(ring, disc * (0.82 + 0.18 * pulse));
+            if (alpha < 0.01) discard;
+            finalColor = vec4(col, alpha);
+        }
+        """;
+
+    // Saturn's ring, on a square around the globe: bands of dust with a dark gap, see-through.
+    public const string RingFragment = """
+        #version 330
+        in vec2 uv;
+        uniform vec4 _CoveredColor;
+        uniform vec4 _AccentColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(uv - 0.5) * 4.4;     // in globe radii
+            if (r < 1.25 || r > 2.15) discard;
+            float bands = 0.55 + 0.25 * sin(r * 47.0) + 0.2 * sin(r * 13.0 + 1.0);
+            float gap = smoothstep(0.02, 0.04, abs(r - 1.78));
+            float edge = smoothstep(1.25, 1.32, r) * (1.0 - smoothstep(2.05, 2.15, r));
+            vec3 col = mix(_CoveredColor.rgb, _AccentColor.rgb, bands);
+            finalColor = vec4(col, 0.5 * bands * gap * edge);
+        }
+        """;
+}

@@ -1,0 +1,94 @@
+namespace Talvane.Themes;
+
+/// <summary>How the window backend feeds a material property to its shader.</summary>
+public enum ShaderPropertyKind
+{
+    /// <summary>A float uniform of the same name.</summary>
+    Float,
+    /// <summary>A vec4 uniform of the same name (colours travel as vectors).</summary>
+    Vector,
+    /// <summary>Not a uniform: the float picks which variant of the shader draws.</summary>
+    Variant,
+}
+
+/// <summary>A property and the value the backend feeds when a material does not set it.</summary>
+public sealed record ShaderProperty(string Name, ShaderPropertyKind Kind, System.Numerics.Vector4 Default)
+{
+    public ShaderProperty(string name, ShaderPropertyKind kind, float fallback = 0f)
+        : this(name, kind, new System.Numerics.Vector4(fallback, 0, 0, 0))
+    {
+    }
+}
+
+/// <summary>One shader as the game names it, and every material property it reads.</summary>
+public sealed class ShaderSpec
+{
+    public string Name { get; }
+    public IReadOnlyList<ShaderProperty> Properties { get; }
+
+    public ShaderSpec(string name, params ShaderProperty[] properties)
+    {
+        Name = name;
+        Properties = properties;
+    }
+
+    public bool Reads(string property) => Properties.Any(p => p.Name == property);
+}
+
+/// <summary>
+/// The one list of shaders and properties the game's materials and the backend's programs share.
+/// Materials set only what is listed for their shader; the backend's programs declare a uniform
+/// for every listed uniform property and feed nothing else.
+/// </summary>
+public static class ShaderContract
+{
+    // Globe surfaces.
+    public const string CoveredColor = "_CoveredColor";
+    public const string RevealedColor = "_RevealedColor";
+    public const string EdgeColor = "_EdgeColor";
+    public const string AccentColor = "_AccentColor";
+    public const string Pattern = "_Pattern";
+    /// <summary>The tile under a held primary button, or −1.</summary>
+    public const string PressedTile = "_PressedTile";
+    public const string TouchPosition = "_TouchPosition";
+    public const string TouchTime = "_TouchTime";
+
+    // Skies.
+    public const string TopColor = "_TopColor";
+    public const string BottomColor = "_BottomColor";
+    public const string StarDensity = "_StarDensity";
+    public const string SkyPattern = "_SkyPattern";
+
+    // The countdown over a tapped mine.
+    public const string CountdownValue = "_CountdownValue";
+
+    static readonly ShaderProperty[] s_Globe =
+    [
+        new(CoveredColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.6f, 0.6f, 0.6f, 1f)),
+        new(RevealedColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.86f, 0.86f, 0.86f, 1f)),
+        new(EdgeColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.1f, 0.1f, 0.12f, 1f)),
+        new(AccentColor, ShaderPropertyKind.Vector, System.Numerics.Vector4.One),
+        new(Pattern, ShaderPropertyKind.Variant),
+        new(PressedTile, ShaderPropertyKind.Float, -1f),
+    ];
+
+    public static readonly ShaderSpec Globe = new("Spheriq/Globe", s_Globe);
+
+    /// <summary>The globe of themes that ripple where the player taps.</summary>
+    public static readonly ShaderSpec GlobeTouch = new("Spheriq/GlobeTouch",
+        [.. s_Globe, new(TouchPosition, ShaderPropertyKind.Vector), new(TouchTime, ShaderPropertyKind.Float, -1000f)]);
+
+    public static readonly ShaderSpec Sky = new("Spheriq/Sky",
+        new(TopColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.1f, 0.13f, 0.2f, 1f)),
+        new(BottomColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.02f, 0.03f, 0.05f, 1f)),
+        new(StarDensity, ShaderPropertyKind.Float),
+        new(SkyPattern, ShaderPropertyKind.Variant));
+
+    public static readonly ShaderSpec Countdown = new("Spheriq/Countdown",
+        new ShaderProperty(CountdownValue, ShaderPropertyKind.Float));
+
+    public static IReadOnlyList<ShaderSpec> All { get; } = [Globe, GlobeTouch, Sky, Countdown];
+
+    /// <summary>The shader of that name, or null when no shader has it.</summary>
+    public static ShaderSpec? Find(string shader) => All.FirstOrDefault(s => s.Name == shader);
+}
