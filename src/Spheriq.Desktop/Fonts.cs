@@ -93,6 +93,8 @@ sealed class Fonts : IDisposable
     void Reload()
     {
         m_Dirty = false;
+        // Text already queued this frame still samples the old atlas: draw it before the atlas goes.
+        Rlgl.DrawRenderBatchActive();
         foreach (var face in new[] { m_Latin, m_Chinese })
         {
             if (face.Path is null)

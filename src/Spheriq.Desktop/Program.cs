@@ -117,6 +117,7 @@ public static class Program
             E.Random.InitState(seed);
         }
         ReportScreen();
+        E.Screen.resolutions = DisplayModes.Read();
 
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
@@ -148,7 +149,7 @@ public static class Program
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
                 ReportScreen();
                 Platform.ReportFocus(scripted);
-                ApplyScreenRequest();
+                ScreenControl.Apply();
                 string? shot = null;
                 if (script is not null)
                 {
@@ -239,23 +240,5 @@ public static class Program
         var display = new E.Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorRefreshRate(monitor));
         E.Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
         E.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-    }
-
-    static void ApplyScreenRequest()
-    {
-        if (E.Screen.TakeRequest() is not { } r)
-        {
-            return;
-        }
-        bool wantFull = r.mode != E.FullScreenMode.Windowed;
-        bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (wantFull != isFull)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-        if (!wantFull)
-        {
-            Raylib.SetWindowSize(r.width, r.height);
-        }
     }
 }

@@ -341,7 +341,7 @@ public sealed partial class GameControl
         try
         {
             Statistics old;
-            using (var stream = File.OpenRead(path))
+            using (var stream = new MemoryStream(SaveFiles.ReadBounded(path)))
             {
                 old = StatisticsOld.Read(stream);
             }
@@ -452,24 +452,11 @@ public sealed partial class GameControl
         return 0;
     }
 
-    /// <summary>
-    /// A damaged file is kept beside the original as "name.damaged" before the next save replaces
-    /// it, so nothing the player had is gone for good.
-    /// </summary>
+    /// <summary>A damaged file is logged and a copy kept as "name.damaged" before the next save replaces it.</summary>
     static void LoadFailed(string fileName, Exception e)
     {
         string path = SaveFiles.PathOf(fileName);
         Debug.LogError("Cannot load " + path + ", using defaults: " + e.GetType().Name + ": " + e.Message);
-        try
-        {
-            if (File.Exists(path))
-            {
-                File.Copy(path, path + ".damaged", overwrite: true);
-            }
-        }
-        catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Cannot keep a copy of " + path + ": " + copy.Message);
-        }
+        SaveFiles.KeepDamagedCopy(path);
     }
 }

@@ -46,7 +46,7 @@ public static class PersistSettings
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
+                using var doc = JsonDocument.Parse(SaveFiles.ReadText(path, 64 * 1024));
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
                     if (p.Value.ValueKind == JsonValueKind.String)
@@ -55,7 +55,7 @@ public static class PersistSettings
                     }
                 }
             }
-            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
             {
                 Debug.LogError("Settings file " + path + " is unreadable, using the built-in values: " + e.Message);
             }

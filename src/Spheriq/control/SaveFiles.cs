@@ -102,14 +102,14 @@ public static class SaveFiles
         {
             if (File.Exists(path))
             {
-                string kept = File.ReadAllText(path).Trim();
+                string kept = ReadText(path, 4096).Trim();
                 if (kept.Length > 0)
                 {
                     return kept;
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogWarning("Cannot read the device id: " + e.Message);
         }
@@ -122,7 +122,10 @@ public static class SaveFiles
     /// Replace <paramref name="path"/> with <paramref name="text"/> (UTF-8, no byte-order mark).
     /// On any failure the previous file stays as it was; the error is logged and rethrown.
     /// </summary>
-    public static void WriteAtomic(string path, string text)
+    public static void WriteAtomic(string path, string text) => WriteAtomic(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Replace <paramref name="path"/> with <paramref name="bytes"/>, as for a text.</summary>
+    public static void WriteAtomic(string path, byte[] bytes)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full)!;
@@ -133,7 +136,6 @@ public static class SaveFiles
         {
             Directory.CreateDirectory(folder);
             RemoveStaleTemps(folder, name);
-            byte[] bytes = new UTF8Encoding(false).GetBytes(text);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(bytes);
@@ -209,7 +211,129 @@ public static class SaveFiles
 
     /// <summary>Read, decipher and parse one record. Throws on every failure; callers fall back to defaults.</summary>
     public static T Read<T>(string fileName, string passPhrase) =>
-        JsonRecord.Deserialize<T>(Encryption.MD5Decript(File.ReadAllText(PathOf(fileName)), passPhrase));
+        JsonRecord.Deserialize<T>(Encryption.MD5Decript(ReadText(PathOf(fileName)), passPhrase));
+
+    /// <summary>
+    /// The largest save file read. The largest real one (a colossal game in progress) is about
+    /// 80 KB; anything bigger is damaged and is not read at all.
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>A file's text through <see cref="ReadBounded"/> (a UTF-8 byte-order mark is dropped).</summary>
+    public static string ReadText(string path, long maxBytes = MaxFileBytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(ReadBounded(path, maxBytes)), new UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// The bytes of a file in the data folder, read only when it is a regular file (a pipe or a
+    /// device would block or never end) of at most <paramref name="maxBytes"/>, reached directly
+    /// or through a link that stays inside the data folder. Throws <see cref="InvalidDataException"/>
+    /// for anything else, before reading it.
+    /// </summary>
+    public static byte[] ReadBounded(string path, long maxBytes = MaxFileBytes)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo { Exists: true } target)
+            {
+                throw new FileNotFoundException(path + " is a link to nothing that can be read", path);
+            }
+            if (!IsInside(target.FullName, DataFolder))
+            {
+                throw new InvalidDataException(path + " is a link that leaves the data folder (to " + target.FullName + ")");
+            }
+            info = target;
+        }
+        if (!info.Exists)
+        {
+            throw new FileNotFoundException(path + " does not exist", path);
+        }
+        // Pipes, devices and sockets have no size; an empty regular file holds no record either.
+        if (info.Length == 0)
+        {
+            throw new InvalidDataException(path + " is empty or not a regular file");
+        }
+        if (info.Length > maxBytes)
+        {
+            throw new InvalidDataException($"{path} holds {info.Length} bytes, more than the {maxBytes} a save file may have");
+        }
+        using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        // Read no more than the limit even if the file grows while it is read.
+        using var bytes = new MemoryStream((int)info.Length);
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            bytes.Write(chunk, 0, n);
+            if (bytes.Length > maxBytes)
+            {
+                throw new InvalidDataException($"{path} grew past the {maxBytes} bytes a save file may have");
+            }
+        }
+        return bytes.ToArray();
+    }
+
+    /// <summary>Whether a full path lies inside a folder (or inside the folder a linked folder points to).</summary>
+    static bool IsInside(string fullPath, string folder)
+    {
+        foreach (string root in FolderNames(folder))
+        {
+            string withSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+            if (fullPath.StartsWith(withSeparator, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static IEnumerable<string> FolderNames(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        yield return full;
+        FileSystemInfo? linked = null;
+        try
+        {
+            linked = Directory.ResolveLinkTarget(full, returnFinalTarget: true);
+        }
+        catch (IOException)
+        {
+        }
+        if (linked is not null)
+        {
+            yield return linked.FullName;
+        }
+    }
+
+    /// <summary>
+    /// Keep what a file that failed to load held as "name.damaged", so nothing the player had is
+    /// gone for good; the file itself stays until the next write replaces it. The copy is written
+    /// like a save (a link in its place is replaced, never followed). A file too big to read is
+    /// renamed aside whole instead of copied; a pipe, a device or a link out of the folder holds
+    /// nothing of the player's and is left alone.
+    /// </summary>
+    public static void KeepDamagedCopy(string path)
+    {
+        string copy = path + ".damaged";
+        try
+        {
+            if (new FileInfo(path) is { Exists: true, LinkTarget: null, Length: > MaxFileBytes })
+            {
+                File.Move(path, copy, overwrite: true);
+                Debug.LogWarning(path + " is too big to be a save file; it is moved aside whole as " + copy);
+                return;
+            }
+            // An empty file (or a pipe, which has no size either) gives an empty copy, unread.
+            WriteAtomic(copy, new FileInfo(path) is { Exists: true, LinkTarget: null, Length: 0 } ? [] : ReadBounded(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogWarning("No damaged copy of " + path + " is kept: " + e.Message);
+        }
+    }
 
     public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
 }

@@ -50,22 +50,9 @@ public sealed class Corner
         m_TileIndex++;
     }
 
-    public int Position(Tile x) => Find(tiles, x);
-    public int Position(Corner x) => Find(corners, x);
-    public int Position(Edge x) => Find(edges, x);
-
-    int Find<T>(T?[] array, T x) where T : class
-    {
-        int n = Math.Min(m_Edges, array.Length);
-        for (int i = 0; i < n; i++)
-        {
-            if (ReferenceEquals(array[i], x))
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    public int Position(Tile x) => GridLookup.Find(tiles, m_Edges, x);
+    public int Position(Corner x) => GridLookup.Find(corners, m_Edges, x);
+    public int Position(Edge x) => GridLookup.Find(edges, m_Edges, x);
 
     /// <summary>Which two of a triangle's corners [p, q, r] are joined to this corner.</summary>
     public int[] TriContains(Corner[] triangle)

@@ -74,22 +74,9 @@ public sealed class Tile
         m_TileIndex++;
     }
 
-    public int Position(Tile x) => Find(tiles, x);
-    public int Position(Corner x) => Find(corners, x);
-    public int Position(Edge x) => Find(edges, x);
-
-    int Find<T>(T?[] array, T x) where T : class
-    {
-        int n = Math.Min(m_EdgeCount, array.Length);
-        for (int i = 0; i < n; i++)
-        {
-            if (ReferenceEquals(array[i], x))
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    public int Position(Tile x) => GridLookup.Find(tiles, m_EdgeCount, x);
+    public int Position(Corner x) => GridLookup.Find(corners, m_EdgeCount, x);
+    public int Position(Edge x) => GridLookup.Find(edges, m_EdgeCount, x);
 
     /// <summary>The shortest rotation carrying the up axis onto the tile's centre direction.</summary>
     public Quaternion Rotation() => QuaternionUtil.FromToRotation(QuaternionUtil.Up, m_Vector);

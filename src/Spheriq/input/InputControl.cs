@@ -64,15 +64,7 @@ public sealed class InputControl : Component
         var direction = Vector3.Transform(QuaternionUtil.Normalize(hit.point), Quaternion.Inverse(globe.GlobeRotation));
         Control?.m_Theme?.RecordTap(direction);
 
-        int t = hit.triangleIndex;
-        tile = globe.TileShape switch
-        {
-            TileGrid.Shape.triangle => t,
-            // Pentagons come first with three triangles each, then four per hexagon.
-            TileGrid.Shape.hexagon => t > 35 ? 12 + ((t - 36) / 4) : t / 3,
-            TileGrid.Shape.square => t / 2,
-            _ => throw new Exception("Invalid Shape"),
-        };
+        tile = GridMesh.TileOfTriangle(globe.TileShape, hit.triangleIndex);
         return true;
     }
 

@@ -13,6 +13,9 @@ public static class KeyCapture
     /// <summary>A controls cell is waiting for its key.</summary>
     public static bool Waiting { get; set; }
 
+    /// <summary>The page that waits; once it is out of view its wait no longer holds the keys.</summary>
+    public static Component? Owner { get; set; }
+
     /// <summary>Keep this key from the game until it is released.</summary>
     public static void Swallow(KeyCode key) => s_Held = key;
 
@@ -25,13 +28,14 @@ public static class KeyCapture
             {
                 s_Held = KeyCode.None;
             }
-            return Waiting || s_Held != KeyCode.None;
+            return (Waiting && (Owner is null || Owner.isActiveAndEnabled)) || s_Held != KeyCode.None;
         }
     }
 
     public static void Clear()
     {
         Waiting = false;
+        Owner = null;
         s_Held = KeyCode.None;
     }
 }

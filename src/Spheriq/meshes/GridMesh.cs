@@ -54,6 +54,28 @@ public static class GridMesh
         new(-Seventh, Seventh), new(Seventh, Seventh),
     ];
 
+    /// <summary>
+    /// The tile a triangle of a globe mesh belongs to: one triangle per triangle tile, two per
+    /// square, and on the hexagon globe the twelve pentagons first with three each, then four per
+    /// hexagon.
+    /// </summary>
+    public static int TileOfTriangle(TileGrid.Shape shape, int triangle) => shape switch
+    {
+        TileGrid.Shape.triangle => triangle,
+        TileGrid.Shape.hexagon => triangle > 35 ? 12 + ((triangle - 36) / 4) : triangle / 3,
+        TileGrid.Shape.square => triangle / 2,
+        _ => throw new InvalidOperationException("Invalid Shape"),
+    };
+
+    /// <summary>The first vertex of a tile in a globe mesh and how many it has.</summary>
+    public static (int first, int count) TileVertices(TileGrid.Shape shape, int tile) => shape switch
+    {
+        TileGrid.Shape.triangle => (3 * tile, 3),
+        TileGrid.Shape.square => (4 * tile, 4),
+        TileGrid.Shape.hexagon => tile < 12 ? (5 * tile, 5) : ((6 * tile) - 12, 6),
+        _ => throw new InvalidOperationException("invalid shape"),
+    };
+
     /// <summary>The hexagon globe: tiles 0–11 are pentagons, all others hexagons.</summary>
     public static Mesh IcosohedralDevidedMesh(TileGrid grid)
     {

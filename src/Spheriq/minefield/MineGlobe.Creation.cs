@@ -320,24 +320,15 @@ public sealed partial class MineGlobe
         }
         if (Volatile.Read(ref m_LayingComplete))
         {
-            m_LayingThread?.Join();
-            m_LayingThread = null;
-            m_LayingJob = null;
             m_State = GlobeState.active;
             UpdateMeshUV();
             Reveal(m_Origin);
-            GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
-            m_LayingMines = false;
+            EndLaying();
         }
         else if (Volatile.Read(ref m_LayingFailed))
         {
             // The worker stopped with an error no new layout can cure; do not leave the bar up.
-            m_LayingThread?.Join();
-            m_LayingThread = null;
-            m_LayingJob = null;
-            m_LayingFailed = false;
-            GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
-            m_LayingMines = false;
+            EndLaying();
         }
     }
 
@@ -357,12 +348,17 @@ public sealed partial class MineGlobe
     void StopLaying()
     {
         m_LayingJob?.Cancel();
+        EndLaying();
+    }
+
+    /// <summary>The laying is over, done or not: its thread gone, its bar hidden, the field idle again.</summary>
+    void EndLaying()
+    {
         m_LayingThread?.Join();
         m_LayingThread = null;
         m_LayingJob = null;
         if (m_LayingMines && GameControl.Exists)
         {
-            // A stopped laying never reaches the poll that would hide its bar.
             GameControl.Instance?.userInterface?.m_LoadingBar?.ShowLoadingBar(false);
         }
         m_LayingMines = false;

@@ -66,13 +66,7 @@ public sealed partial class MineGlobe
             var mineTile = m_Tiles[t];
             int n = mineTile.IsMine ? 0 : NeighbourMines(mineTile);
             var cell = new Vector2(half + ((float)(n % textureRows) / textureRows), ((float)(n / textureRows) / textureRows) + half);
-            (int first, int count) = m_Shape switch
-            {
-                TileGrid.Shape.triangle => (3 * t, 3),
-                TileGrid.Shape.square => (4 * t, 4),
-                TileGrid.Shape.hexagon => t < 12 ? (5 * t, 5) : ((6 * t) - 12, 6),
-                _ => throw new Exception("invalid shape"),
-            };
+            (int first, int count) = GridMesh.TileVertices(m_Shape, t);
             for (int k = 0; k < count; k++)
             {
                 uv[first + k] = cell;

@@ -34,9 +34,10 @@ public static class ServicesSetup
         var backdrop = panel.AddComponent<Panel>();
         backdrop.anchor = Anchor.Stretch;
         backdrop.color = new Color(0, 0, 0, 0.55f);
-        var dialog = Box(scene, backdrop, "Window", Anchor.Center, Vector2.Zero, new Vector2(920, 640), UISetup.PanelColor);
+        var dialog = Box(scene, backdrop, "Window", Anchor.Center, Vector2.Zero, new Vector2(920, 640), new Color(UISetup.PanelColor.r, UISetup.PanelColor.g, UISetup.PanelColor.b, 1f));
         Label(scene, dialog, "Title", Anchor.Top, new Vector2(0, 22), new Vector2(600, 50), "Live on Twitch", 36);
         var close = AddButton(scene, dialog, "Close", Anchor.TopRight, new Vector2(-18, 18), new Vector2(110, 46), "Close");
+        var refresh = AddButton(scene, dialog, "Refresh", Anchor.TopLeft, new Vector2(18, 18), new Vector2(110, 46), "Refresh");
 
         var streams = Box(scene, dialog, "Streams", Anchor.Top, new Vector2(0, 92), new Vector2(872, 432), Color.Clear);
         var entries = new TwitchStream[Entries];
@@ -83,6 +84,7 @@ public static class ServicesSetup
             entry.m_Twitch = twitch;
         }
         close.onClick.Add(twitch.CloseTwitch);
+        refresh.onClick.Add(twitch.LoadTwitch);
         panel.SetActive(false);
 
         // Entry points on the title menu, under Quit.

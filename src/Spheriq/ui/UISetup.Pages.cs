@@ -98,6 +98,7 @@ public static partial class UISetup
         Label(scene, options, "Heading", Anchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44), "Options", 30).alignment = TextAlign.Left;
         var closeOptions = CloseButton(scene, options);
         closeOptions.onClick.Add(() => ui.EnableOptionsMenu(false));
+        OptionsPage.Build(scene, ui, options);
         options.SetActive(false);
 
         // The achievements gallery; its grid and detail come with the gallery.

@@ -47,20 +47,10 @@ public sealed class GlobeMeshes
         All.Single(g => g.Shape == shape && g.Size == size && (shape != TileGrid.Shape.square || g.Spherized == spherized));
 
     /// <summary>The tile a triangle of the globe mesh belongs to.</summary>
-    public static int TileOfTriangle(TileGrid.Shape shape, int t) => shape switch
-    {
-        TileGrid.Shape.hexagon => t < 36 ? t / 3 : 12 + ((t - 36) / 4),
-        TileGrid.Shape.triangle => t,
-        _ => t / 2,
-    };
+    public static int TileOfTriangle(TileGrid.Shape shape, int t) => GridMesh.TileOfTriangle(shape, t);
 
     /// <summary>The tile's first vertex in the globe mesh.</summary>
-    public static int FirstVertex(TileGrid.Shape shape, int tile) => shape switch
-    {
-        TileGrid.Shape.hexagon => tile < 12 ? 5 * tile : (6 * tile) - 12,
-        TileGrid.Shape.triangle => 3 * tile,
-        _ => 4 * tile,
-    };
+    public static int FirstVertex(TileGrid.Shape shape, int tile) => GridMesh.TileVertices(shape, tile).first;
 }
 
 [CollectionDefinition("globes")]

@@ -1,80 +1,26 @@
-using System.Diagnostics;
+using Spheriq.Launch;
 using StbImageSharp;
 
 namespace Spheriq.Tests.Window;
 
-/// <summary>Runs the real desktop program in a window, under a virtual screen when there is no display.</summary>
+/// <summary>Runs the real desktop program in a window and reads its screenshots.</summary>
 static class DesktopProgram
 {
     public const int Width = 1280, Height = 800;
 
-    public static string RepoRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Spheriq.sln")))
-            {
-                dir = dir.Parent;
-            }
-            return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
-        }
-    }
+    public static string RepoRoot => DesktopLauncher.RepoRoot;
 
-    public static string Dll
-    {
-        get
-        {
-            string config = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
-            string path = Path.Combine(RepoRoot, "src", "Spheriq.Desktop", "bin", config, "net10.0", "Spheriq.Desktop.dll");
-            if (!File.Exists(path))
-            {
-                throw new FileNotFoundException("build the desktop program first", path);
-            }
-            return path;
-        }
-    }
+    public static string Dll => DesktopLauncher.Dll;
 
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Run with the given arguments; fails the test on a time-out.</summary>
     public static Result Run(string dataDir, params string[] args)
     {
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(display ? "dotnet" : "xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (!display)
-        {
-            // -a alone starts every search at :99, so two runs started together can race for it.
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add($"-screen 0 {Width + 200}x{Height + 200}x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.ArgumentList.Add(Dll);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
-        psi.ArgumentList.Add("--size");
-        psi.ArgumentList.Add($"{Width}x{Height}");
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the desktop program did not finish within two minutes");
-        }
-        return new Result(p.ExitCode, output.Result + err.Result);
+        var psi = DesktopLauncher.StartInfo(Width + 200, Height + 200,
+            ["--data-dir", dataDir, "--size", $"{Width}x{Height}", .. args]);
+        var (exitCode, output, errors) = DesktopLauncher.Run(psi, TimeSpan.FromMinutes(2));
+        return new Result(exitCode, output + errors);
     }
 
     public static ImageResult Load(string png)

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Talvane.Engine;
+using Talvane.Engine.UI;
+
+namespace Talvane.UI;
+
+/// <summary>
+/// The desktop graphics block: full screen on or off, and the screen sizes the monitor offers.
+/// Filling the list on enable selects an entry, which must not resize anything.
+/// </summary>
+public sealed class Graphics : Component
+{
+    /// <summary>The window size when full screen is switched off.</summary>
+    public const int WindowedSize = 600;
+
+    public Toggle? m_FullScreenToggle;
+    public Dropdown? m_Resolution;
+    public bool m_StopLoop;
+    /// <summary>The button that shows the chosen entry and opens the list.</summary>
+    public Button? m_Face;
+
+    public bool FullScreen
+    {
+        set
+        {
+            if (value)
+            {
+                var r = Screen.currentResolution;
+                Screen.SetResolution(r.width, r.height, FullScreenMode.FullScreenWindow);
+            }
+            else
+            {
+                Screen.SetResolution(WindowedSize, WindowedSize, FullScreenMode.Windowed);
+            }
+            UpdateFace();
+        }
+    }
+
+    protected override void OnEnable() => Fill();
+
+    /// <summary>One entry per supported resolution, the current one selected, nothing resized.</summary>
+    public void Fill()
+    {
+        m_StopLoop = true;
+        try
+        {
+            if (m_Resolution is { } list)
+            {
+                list.options.Clear();
+                list.options.AddRange(Screen.resolutions.Select(r => r.ToString()));
+                string current = CurrentText();
+                int index = list.options.IndexOf(current);
+                if (index >= 0)
+                {
+                    list.SetValueWithoutNotify(-1);
+                    list.value = index;
+                }
+                else
+                {
+                    list.SetValueWithoutNotify(-1);
+                }
+            }
+            m_FullScreenToggle?.SetIsOnWithoutNotify(Screen.fullScreen);
+            UpdateFace();
+        }
+        finally
+        {
+            m_StopLoop = false;
+        }
+    }
+
+    /// <summary>
+    /// The size the game is shown at: the monitor's mode in full screen, the window's size
+    /// otherwise, with the monitor's refresh rate, in the list's text form.
+    /// </summary>
+    static string CurrentText()
+    {
+        var display = Screen.currentResolution;
+        return Screen.fullScreen ? display.ToString() : new Resolution(Screen.width, Screen.height, display.refreshRate).ToString();
+    }
+
+    public void NewResolution(int index)
+    {
+        if (m_StopLoop)
+        {
+            return;
+        }
+        var modes = Screen.resolutions;
+        if (index < 0 || index >= modes.Length)
+        {
+            Debug.LogWarning("No screen resolution number " + index + " (the list has " + modes.Length + ")");
+            return;
+        }
+        var r = modes[index];
+        Screen.SetResolution(r.width, r.height, Screen.fullScreenMode);
+        UpdateFace();
+    }
+
+    void UpdateFace()
+    {
+        if (m_Face is null || m_Resolution is null)
+        {
+            return;
+        }
+        int v = m_Resolution.value;
+        m_Face.label = (v >= 0 && v < m_Resolution.options.Count ? m_Resolution.options[v] : Screen.width + " x " + Screen.height) + "  ▾";
+    }
+}
+
+/// <summary>The open drop-down of the resolution button: one entry per mode, a page at a time.</summary>
+public sealed class ResolutionList : Component
+{
+    const int PerPage = 8;
+    const float EntryHeight = 36;
+
+    readonly List<Button> m_Entries = [];
+    Button? m_Up;
+    Button? m_Down;
+    Dropdown? m_List;
+    Button? m_Face;
+    int m_First;
+
+    public IReadOnlyList<Button> Entries => m_Entries;
+
+    public static ResolutionList Build(Scene scene, GameObject page, Button face)
+    {
+        var o = scene.CreateObject("Resolution list", page.transform);
+        var panel = o.AddComponent<Panel>();
+        panel.anchor = Anchor.TopLeft;
+        panel.size = new Vector2(face.size.X, 0);
+        panel.color = new Color(0.05f, 0.06f, 0.1f, 0.98f);
+        var list = o.Attach(new ResolutionList { m_Face = face });
+        list.m_Up = Entry(scene, o, "Earlier", 0, "▲");
+        list.m_Up.onClick.Add(() => list.Scroll(-PerPage));
+        for (int i = 0; i < PerPage; i++)
+        {
+            int slot = i;
+            var b = Entry(scene, o, "Entry " + (i + 1), i + 1, "");
+            b.onClick.Add(() => list.Pick(slot));
+            list.m_Entries.Add(b);
+        }
+        list.m_Down = Entry(scene, o, "Later", PerPage + 1, "▼");
+        list.m_Down.onClick.Add(() => list.Scroll(PerPage));
+        o.SetActive(false);
+        return list;
+    }
+
+    static Button Entry(Scene scene, GameObject o, string name, int row, string label)
+    {
+        var b = new Button
+        {
+            anchor = Anchor.Top,
+            offset = new Vector2(0, 4 + (row * EntryHeight)),
+            size = new Vector2(0, EntryHeight - 4),
+            label = label,
+            fontSize = 18,
+            color = UISetup.ButtonColor,
+        };
+        scene.CreateObject(name, o.transform).Attach(b);
+        return b;
+    }
+
+    public bool IsOpen => gameObject.activeSelf;
+
+    /// <summary>The face button: opens the list, or closes it when it is open.</summary>
+    public void Toggle(Dropdown list)
+    {
+        if (IsOpen)
+        {
+            Close();
+            return;
+        }
+        Open(list);
+    }
+
+    public void Open(Dropdown list)
+    {
+        m_List = list;
+        m_First = Math.Max(0, list.value) / PerPage * PerPage;
+        gameObject.SetActive(true);
+        Show();
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    void Scroll(int by)
+    {
+        if (m_List is null)
+        {
+            return;
+        }
+        m_First = Math.Clamp(m_First + by, 0, Math.Max(0, ((m_List.options.Count - 1) / PerPage) * PerPage));
+        Show();
+    }
+
+    void Pick(int slot)
+    {
+        int index = m_First + slot;
+        if (m_List is not null && index < m_List.options.Count)
+        {
+            m_List.value = index;
+        }
+        Close();
+    }
+
+    void Show()
+    {
+        var panel = GetComponent<Panel>()!;
+        float width = panel.size.X - 8;
+        int count = m_List?.options.Count ?? 0;
+        // Arrows only when the modes take more than one page; the panel fits what it shows.
+        bool paged = count > PerPage;
+        int rows = Math.Max(1, Math.Min(count, PerPage));
+        int top = paged ? 1 : 0;
+        float height = ((rows + (paged ? 2 : 0)) * EntryHeight) + 4;
+        var at = m_Face!.offset + new Vector2(0, m_Face.size.Y + 4);
+        // Above the button when it would run off the page.
+        if (at.Y + height > 700)
+        {
+            at.Y = m_Face.offset.Y - height - 4;
+        }
+        panel.offset = at;
+        panel.size = new Vector2(panel.size.X, height);
+        m_Up!.gameObject.SetActive(paged);
+        m_Down!.gameObject.SetActive(paged);
+        m_Down.offset = new Vector2(0, 4 + ((rows + 1) * EntryHeight));
+        for (int i = 0; i < m_Entries.Count; i++)
+        {
+            int index = m_First + i;
+            var b = m_Entries[i];
+            bool used = m_List is not null && index < m_List.options.Count;
+            b.gameObject.SetActive(used);
+            b.offset = new Vector2(0, 4 + ((i + top) * EntryHeight));
+            b.size = new Vector2(width, b.size.Y);
+            if (used)
+            {
+                b.label = m_List!.options[index];
+                b.color = index == m_List.value ? UISetup.AccentColor : UISetup.ButtonColor;
+            }
+        }
+        m_Up.size = m_Down.size = new Vector2(width, m_Up.size.Y);
+        m_Up.interactable = m_First > 0;
+        m_Down.interactable = m_First + PerPage < count;
+    }
+
+    protected override void Update()
+    {
+        // A press anywhere else closes the list, as drop-downs do.
+        if (Talvane.Engine.Input.GetMouseButtonDown(0))
+        {
+            var w = EventSystem.WidgetAt(EventSystem.PointerPosition);
+            if (w != m_Face && (w is null || (w.gameObject != gameObject && w.transform.parent != transform)))
+            {
+                Close();
+            }
+        }
+        if (Talvane.Engine.Input.GetKeyDown(KeyCode.Escape))
+        {
+            Close();
+        }
+    }
+}
