@@ -254,7 +254,8 @@ public class DetonationTests
 
         Assert.Equal(GlobeState.victory, f.Globe.State);
         Assert.Equal(1, f.Victories);
-        Assert.Equal(0, f.Game.Control.m_SafeReveals);
+        // The charge is spent, and the first win of this kind of globe gives a detector back.
+        Assert.Equal(1, f.Game.Control.m_SafeReveals);
         Assert.All(probe.Neighbours(x).Where(mines.Contains), m => Assert.Equal(S.flagged, f.StateOf(m)));
     }
 
