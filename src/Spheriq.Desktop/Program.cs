@@ -85,7 +85,7 @@ public static class Program
                 case "--size": (o.Width, o.Height) = StartChecks.ParseSize(args[++i]); break;
                 case "--bench-shape": o.BenchShape = args[++i]; break;
                 case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--globe": o.Globe = args[++i]; break;
+                case "--globe": o.Globe = GlobeChoice.Check(args[++i]); break;
                 case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }

@@ -33,10 +33,6 @@ public sealed class PowerupUI : Component
 
     public const string TutorialsUnavailable = "Tutorials are not available yet.";
 
-    /// <summary>The pictures the question falls back on when the page's icons have none.</summary>
-    public const string DefuserPicture = "defuser";
-    public const string DetectorPicture = "detector";
-
     /// <summary>Refresh the four charge counts.</summary>
     public void UpdateUI()
     {
@@ -56,6 +52,17 @@ public sealed class PowerupUI : Component
 
     public bool IsAsking => conformationMenu?.activeSelf ?? false;
 
+    public const string DefuserPicture = "defuser";
+    public const string DetectorPicture = "detector";
+
+    /// <summary>A power-up's picture: the page icon's when it has one, else the power-up's own.</summary>
+    public string Picture(GameControl.PowerUp power)
+    {
+        bool undoKind = power == GameControl.PowerUp.Undo;
+        string page = (undoKind ? undo : safeRemoval)?.GetIcon() ?? "";
+        return page.Length > 0 ? page : undoKind ? DefuserPicture : DetectorPicture;
+    }
+
     public void UsePowerUp(GameControl.PowerUp power, ConformationCallBack callBack)
     {
         m_CallBack = callBack;
@@ -66,12 +73,12 @@ public sealed class PowerupUI : Component
     {
         m_CurrentPower = power;
         var control = GameControl.Instance!;
-        (string question, string empty, int count, string picture) = m_CurrentPower switch
+        (string question, string empty, int count) = m_CurrentPower switch
         {
             GameControl.PowerUp.SafeReveal => ("Use a detector charge to safely flag and reveal all adjacent tiles?",
-                "No detector charge is left.\nWin games to earn more.", control.SafeRevealCharges, Picture(safeRemoval, DetectorPicture)),
+                "No detector charge is left.\nWin games to earn more.", control.SafeRevealCharges),
             GameControl.PowerUp.Undo => ("Use a defuser charge to disarm the mine?",
-                "No defuser charge is left.\nWin games to earn more.", control.UndoCharges, Picture(undo, DefuserPicture)),
+                "No defuser charge is left.\nWin games to earn more.", control.UndoCharges),
             _ => throw new ArgumentException(m_CurrentPower.ToString() + " is not set"),
         };
         if (conformationText is not null)
@@ -79,6 +86,7 @@ public sealed class PowerupUI : Component
             conformationText.text = count > 0 ? question : empty;
         }
         ShownCount = count;
+        string picture = Picture(m_CurrentPower);
         if (count > 0 && !control.PowerUpWarning)
         {
             m_CallBack?.Invoke(true);
@@ -107,9 +115,6 @@ public sealed class PowerupUI : Component
         callBack?.Invoke(result);
         StartCoroutine(CloseNextFrame());
     }
-
-    static string Picture(PowerupIcon? icon, string fallback) =>
-        icon?.GetIcon() is { Length: > 0 } sprite ? sprite : fallback;
 
     /// <summary>The question's and the page's warning switch: true stops the question.</summary>
     public void DisableWarning(bool disabled)
