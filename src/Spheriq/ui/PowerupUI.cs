@@ -27,11 +27,11 @@ public sealed class PowerupUI : Component
     public Toggle? m_QuestionWarning;
     public Toggle? m_PageWarning;
 
-    /// <summary>The tutorial window; a tutorial it cannot play is reported on <see cref="m_TutorialNote"/>.</summary>
+    /// <summary>The tutorial window (the menus' one when not set); a tutorial it cannot play is reported on <see cref="m_TutorialNote"/>.</summary>
     public TutorialUI? m_Tutorials;
     public Text? m_TutorialNote;
 
-    public const string TutorialsUnavailable = "Tutorials are not available yet.";
+    public const string TutorialsUnavailable = "This tutorial is not available.";
 
     /// <summary>Refresh the four charge counts.</summary>
     public void UpdateUI()
@@ -140,8 +140,24 @@ public sealed class PowerupUI : Component
     /// <summary>The page's own clips; they set no bit of the tutorial progression.</summary>
     void PlayTutorial(Tutorials.Tutorial.Reference tutorial)
     {
-        // The window cannot play clips yet, so the page says so instead of pretending.
-        Debug.Log("Tutorial " + tutorial + " asked for; no tutorial window can play it yet.");
+        var window = m_Tutorials ?? GameControl.Instance?.UserInterface?.TutorialUI ?? Scene.Current?.FindObjectOfType<TutorialUI>();
+        if (m_TutorialNote is not null)
+        {
+            m_TutorialNote.text = "";
+        }
+        try
+        {
+            window?.ShowTutorial(tutorial);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            Debug.LogError("The tutorial " + tutorial + " could not be shown: " + e.Message);
+        }
+        if (window is not null && window.IsShowing(tutorial))
+        {
+            return;
+        }
+        Debug.LogWarning("Tutorial " + tutorial + " asked for; no tutorial window could play it.");
         if (m_TutorialNote is not null)
         {
             m_TutorialNote.text = TutorialsUnavailable;

@@ -113,17 +113,34 @@ public class PagesTests
     }
 
     [Fact]
-    public void TheTutorialButtonsSayTheyAreNotAvailableAndUseNoTutorial()
+    public void TheTutorialButtonsPlayTheirClipsAndUseNoTutorialBit()
     {
         var game = Launch();
         int place = game.Tutorials.TutorialPlace;
         var window = game.Scene.FindObjectOfType<TutorialUI>()!;
         game.PowerUps.DisplayPowerupMenu();
         game.PowerUps.DefuseTutorial();
-        Assert.Equal(PowerupUI.TutorialsUnavailable, game.PowerUps.m_TutorialNote!.text);
+        Assert.True(window.IsShowing(Talvane.Tutorials.Tutorial.Reference.Defuse));
+        Assert.True(UIControl.IsModalOpen);
+        window.CloseMenu();
+        game.Scene.Frame(Dt);
         game.PowerUps.DetectorTutorial();
+        Assert.True(window.IsShowing(Talvane.Tutorials.Tutorial.Reference.Detector));
+        Assert.Equal("", game.PowerUps.m_TutorialNote!.text);
         Assert.Equal(place, game.Tutorials.TutorialPlace);
-        Assert.Empty(window.Shown);
+    }
+
+    [Fact]
+    public void WithoutATutorialWindowTheButtonsSaySo()
+    {
+        var game = Launch();
+        var window = game.Scene.FindObjectOfType<TutorialUI>()!;
+        Component.Destroy(window.gameObject);
+        game.Scene.Frame(Dt);
+        game.PowerUps.m_Tutorials = null;
+        game.UserInterface.m_TutorialUI = null;
+        game.PowerUps.DefuseTutorial();
+        Assert.Equal(PowerupUI.TutorialsUnavailable, game.PowerUps.m_TutorialNote!.text);
     }
 
     // ---- charges earned by play ----
