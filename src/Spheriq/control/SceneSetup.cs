@@ -74,6 +74,7 @@ public static class SceneSetup
         }
         var fireworks = new FireworksControl { m_Rate = FireworkRate, m_SurfaceFirework = surfaceFireworks };
         scene.CreateObject("Fireworks").Attach(fireworks);
+        EffectAssets.Dress(scene, explosion, fireworks);
 
         // The user interface: loading bar, seed label and the power-up question.
         var uiObject = scene.CreateObject("User interface");
@@ -136,6 +137,7 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        GameBanner.Build(scene, screens.Hud, globe);
         var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
