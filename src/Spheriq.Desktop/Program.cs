@@ -153,7 +153,7 @@ public static class Program
                 string? shot = null;
                 if (script is not null)
                 {
-                    (shot, bool quit) = script.Feed(now, Raylib.GetScreenHeight());
+                    (shot, bool quit) = script.Feed(now, ScreenControl.Height);
                     if (quit)
                     {
                         break;
@@ -170,11 +170,13 @@ public static class Program
                 audio.Update();
 
                 Raylib.BeginDrawing();
+                ScreenControl.BeginFrame();
                 if (E.Camera.main is { } cam)
                 {
                     renderer.Draw(scene, cam);
                 }
                 widgets.Draw(scene);
+                ScreenControl.EndFrame();
                 frame++;
                 bool last = o.Frames >= 0 && frame >= o.Frames;
                 if (shot is not null || (last && o.Screenshot is not null))
@@ -215,6 +217,7 @@ public static class Program
             }
             // GPU resources go before the context does.
             renderer.Dispose();
+            ScreenControl.Dispose();
             widgets.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -238,7 +241,7 @@ public static class Program
     {
         int monitor = Raylib.GetCurrentMonitor();
         var display = new E.Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorRefreshRate(monitor));
-        E.Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
+        E.Screen.Report(ScreenControl.Width, ScreenControl.Height, display);
         E.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
     }
 }
