@@ -5,8 +5,7 @@ namespace Spheriq.Desktop;
 
 /// <summary>
 /// Plays the engine's audio sources on the sound device. The game's clips are named; their sound
-/// is synthesised here once. Without a device the game runs silent and the sources still keep
-/// their log of what was played.
+/// is synthesised here once. Without a device the game runs silent.
 /// </summary>
 sealed class AudioBackend : IDisposable
 {
@@ -19,7 +18,8 @@ sealed class AudioBackend : IDisposable
 
     public AudioBackend()
     {
-        Raylib.InitAudioDevice();
+        // Without a device the probe prints a page of messages; the warning below says it in one line.
+        QuietProbe.Run(Raylib.InitAudioDevice);
         m_Ready = Raylib.IsAudioDeviceReady();
         if (!m_Ready)
         {

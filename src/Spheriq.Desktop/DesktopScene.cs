@@ -41,29 +41,15 @@ static class DesktopScene
         return (game, input);
     }
 
-    /// <summary>"shape[:size[:density[:guaranteed|plain]]]", e.g. "triangle:large:high:plain".</summary>
+    /// <summary>A new field of the kind the command line asked for (see <see cref="GlobeChoice"/>).</summary>
     public static void ApplyGlobe(GameScene game, string spec)
     {
-        var parts = spec.Split(':');
+        var choice = GlobeChoice.Parse(spec);
         var g = game.Globe;
-        g.TileShape = Enum.Parse<TileGrid.Shape>(parts[0], ignoreCase: true);
-        if (parts.Length > 1)
-        {
-            g.Size = Enum.Parse<Talvane.Minesweeper.MineGlobe.GlobeSize>(parts[1] == "colossal" ? "collosal" : parts[1], ignoreCase: true);
-        }
-        if (parts.Length > 2)
-        {
-            g.Density = Enum.Parse<Talvane.Minesweeper.MineGlobe.MineDensity>(parts[2], ignoreCase: true);
-        }
-        if (parts.Length > 3)
-        {
-            g.Guaranteed = parts[3] switch
-            {
-                "guaranteed" => true,
-                "plain" => false,
-                _ => throw new ArgumentException("the fourth part is guaranteed or plain, not " + parts[3]),
-            };
-        }
+        g.TileShape = choice.Shape;
+        g.Size = choice.Size ?? g.Size;
+        g.Density = choice.Density ?? g.Density;
+        g.Guaranteed = choice.Guaranteed ?? g.Guaranteed;
         g.CreateNewMineGlobe();
     }
 }

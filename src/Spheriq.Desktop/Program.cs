@@ -85,7 +85,7 @@ public static class Program
                 case "--size": (o.Width, o.Height) = StartChecks.ParseSize(args[++i]); break;
                 case "--bench-shape": o.BenchShape = args[++i]; break;
                 case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--globe": o.Globe = args[++i]; break;
+                case "--globe": o.Globe = GlobeChoice.Check(args[++i]); break;
                 case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
@@ -121,7 +121,8 @@ public static class Program
 
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
-        var widgets = new WidgetRenderer(fonts);
+        var clips = new ClipRenderer(renderer, fonts);
+        var widgets = new WidgetRenderer(fonts) { Clips = clips };
         var audio = new AudioBackend();
         GameScene game;
         try
@@ -169,6 +170,7 @@ public static class Program
                 scene.Frame(dt);
                 audio.Update();
 
+                clips.Render(scene);
                 Raylib.BeginDrawing();
                 ScreenControl.BeginFrame();
                 if (E.Camera.main is { } cam)
@@ -216,6 +218,7 @@ public static class Program
                 E.Debug.LogError("Quitting the scene failed: " + e);
             }
             // GPU resources go before the context does.
+            clips.Dispose();
             renderer.Dispose();
             ScreenControl.Dispose();
             widgets.Dispose();

@@ -10,6 +10,9 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
     readonly WidgetTextures m_Textures = new();
 
+    /// <summary>Draws the pictures of render textures (the tutorial clips).</summary>
+    public ClipRenderer? Clips { get; set; }
+
     public void Dispose() => m_Textures.Dispose();
 
     public void Draw(E.Scene scene)
@@ -47,6 +50,12 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                     break;
                 case Talvane.Engine.UI.Image img:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * Math.Clamp(img.fillAmount, 0, 1), r.height), col);
+                    break;
+                case Text { wrap: true } t:
+                    DrawParagraph(t.text, r, t.fontSize, t.alignment, col);
+                    break;
+                case RawImage { renderTexture: { } clip } when Clips is not null:
+                    Clips.Draw(clip, rect, col);
                     break;
                 case RawImage raw when raw.texture is { } picture:
                     var gpu = m_Textures.Get(picture);
@@ -92,6 +101,75 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
     static Color Darken(Color c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
 
     static Color Lighten(Color c) => new((byte)Math.Min(255, c.R + 30), (byte)Math.Min(255, c.G + 30), (byte)Math.Min(255, c.B + 30), c.A);
+
+    /// <summary>Text broken into lines that fit the box, from its top; blank lines are kept.</summary>
+    void DrawParagraph(string text, Rect r, float size, TextAlign align, Color col)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        size *= Widget.UiScale;
+        float lineHeight = fonts.Measure("Ag", size).Y * 1.15f;
+        float y = r.y;
+        foreach (var line in WrapLines(text, size, r.width))
+        {
+            if (line.Length > 0)
+            {
+                Vector2 m = fonts.Measure(line, size);
+                float x = align switch
+                {
+                    TextAlign.Left => r.x,
+                    TextAlign.Right => r.x + r.width - m.X,
+                    _ => r.x + ((r.width - m.X) / 2),
+                };
+                fonts.Draw(line, new Vector2(x, y), size, col);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Greedy breaks at spaces; text without spaces (Chinese) breaks between characters.</summary>
+    List<string> WrapLines(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            int i = 0;
+            while (i < paragraph.Length)
+            {
+                // The next piece: a word with its leading space, or one character that is not Latin.
+                int j = i;
+                if (paragraph[j] == ' ')
+                {
+                    j++;
+                }
+                if (j < paragraph.Length && paragraph[j] > 0x2E7F)
+                {
+                    j++;
+                }
+                else
+                {
+                    while (j < paragraph.Length && paragraph[j] != ' ' && paragraph[j] <= 0x2E7F)
+                    {
+                        j++;
+                    }
+                }
+                string piece = paragraph[i..j];
+                if (line.Length > 0 && fonts.Measure(line + piece, size).X > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear();
+                    piece = piece.TrimStart();
+                }
+                line.Append(piece);
+                i = j;
+            }
+            lines.Add(line.ToString());
+        }
+        return lines;
+    }
 
     void DrawText(string text, Rect r, float size, TextAlign align, Color col)
     {

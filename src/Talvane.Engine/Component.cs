@@ -134,7 +134,8 @@ public abstract class Component
         }
         foreach (var r in m_Routines.ToArray())
         {
-            if (!r.finished)
+            // A routine started during this frame has had its first step already: one step a frame.
+            if (!r.finished && r.startFrame != Time.frameCount)
             {
                 r.Step();
             }

@@ -71,9 +71,13 @@ public sealed class Coroutine
     public Component owner { get; }
     public bool finished { get; private set; }
 
+    /// <summary>The frame whose work started it; the frame's routine pass leaves it for the next frame.</summary>
+    internal int startFrame { get; }
+
     internal Coroutine(Component owner, IEnumerator routine)
     {
         this.owner = owner;
+        startFrame = Time.frameCount;
         m_Stack.Push(routine);
     }
 

@@ -192,6 +192,7 @@ public sealed partial class GameControl
             {
                 throw new InvalidDataException("Save not loaded Correctly Using defaults");
             }
+            StoredContent.Repair(prefs, m_Theme?.AllThemes.Count ?? Enum.GetValues<Themes.Theme.Reference>().Length);
             m_DoubleTapMode = prefs.DoubleTapMode;
             m_SpherizedCube = prefs.SpherizedCube;
             m_GameLossWarning = prefs.GameLossWarning;
@@ -265,7 +266,9 @@ public sealed partial class GameControl
         try
         {
             var snapshot = SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, m_EncriptKey);
+            StoredContent.Repair(snapshot);
             snapshot.Validate();
+            StoredContent.CheckConsistent(snapshot);
             return snapshot;
         }
         catch (Exception e)

@@ -35,6 +35,7 @@ public static class InputSetup
         game.MeshObject.layer = InputControl.GlobeLayer;
 
         var control = camera.gameObject.Attach(new InputControl { globe = game.Globe });
+        camera.gameObject.Attach(new TilePressLook { globe = game.Globe, camera = camera });
 
         var mouseObject = scene.CreateObject("Mouse input");
         var mouse = mouseObject.AddComponent<MouseInput>();

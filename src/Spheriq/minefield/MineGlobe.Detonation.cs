@@ -49,8 +49,22 @@ public sealed partial class MineGlobe
         // The clock stands still while the player decides.
         StopCountdown();
         tileOverlay?.SetActive(false);
-        GameControl.Instance?.userInterface?.m_PowerUps?.UsePowerUp(GameControl.PowerUp.Undo, UndoResult);
+        var field = m_Tiles;
+        GameControl.Instance?.userInterface?.m_PowerUps?.UsePowerUp(GameControl.PowerUp.Undo, result =>
+        {
+            if (StillAsked(field, tile, GlobeState.countDown))
+            {
+                UndoResult(result);
+            }
+        });
     }
+
+    /// <summary>
+    /// A power-up answer is for the field and tile that asked, still in the state that asked; after a
+    /// new field or any other change it changes nothing and spends nothing.
+    /// </summary>
+    bool StillAsked(List<MineTile> field, int tile, GlobeState state) =>
+        ReferenceEquals(field, m_Tiles) && m_State == state && m_SelectedMineTile == tile;
 
     public void UndoResult(bool result) => Apply(Rules.UndoAnswered(Counters, result));
 
@@ -62,7 +76,14 @@ public sealed partial class MineGlobe
             return;
         }
         m_SelectedMineTile = tile;
-        GameControl.Instance?.userInterface?.m_PowerUps?.UsePowerUp(GameControl.PowerUp.SafeReveal, SafeRevealResult);
+        var field = m_Tiles;
+        GameControl.Instance?.userInterface?.m_PowerUps?.UsePowerUp(GameControl.PowerUp.SafeReveal, result =>
+        {
+            if (StillAsked(field, tile, GlobeState.active) && Rules.WantsSafeReveal(tile))
+            {
+                SafeRevealResult(result);
+            }
+        });
     }
 
     public void SafeRevealResult(bool result) => Apply(Rules.SafeRevealAnswered(Counters, result));

@@ -34,6 +34,7 @@ public static class ServicesSetup
         var backdrop = panel.AddComponent<Panel>();
         backdrop.anchor = Anchor.Stretch;
         backdrop.color = new Color(0, 0, 0, 0.55f);
+        panel.AddComponent<ModalScreen>();
         var dialog = Box(scene, backdrop, "Window", Anchor.Center, Vector2.Zero, new Vector2(920, 640), new Color(UISetup.PanelColor.r, UISetup.PanelColor.g, UISetup.PanelColor.b, 1f));
         Label(scene, dialog, "Title", Anchor.Top, new Vector2(0, 22), new Vector2(600, 50), "Live on Twitch", 36);
         var close = AddButton(scene, dialog, "Close", Anchor.TopRight, new Vector2(-18, 18), new Vector2(110, 46), "Close");
@@ -87,12 +88,12 @@ public static class ServicesSetup
         refresh.onClick.Add(twitch.LoadTwitch);
         panel.SetActive(false);
 
-        // Entry points on the title menu, under Quit.
+        // Entry points on the title menu, a row under its column of buttons.
         Button shareButton, streamsButton;
         if (ui.m_MainMenu is { } title)
         {
-            shareButton = AddButton(scene, title.gameObject, "Share", Anchor.Center, new Vector2(-72, 112), new Vector2(136, 48), "Share");
-            streamsButton = AddButton(scene, title.gameObject, "Live streams", Anchor.Center, new Vector2(72, 112), new Vector2(136, 48), "Live streams");
+            shareButton = AddButton(scene, title.gameObject, "Share", Anchor.Center, new Vector2(-72, 184), new Vector2(136, 48), "Share");
+            streamsButton = AddButton(scene, title.gameObject, "Live streams", Anchor.Center, new Vector2(72, 184), new Vector2(136, 48), "Live streams");
         }
         else
         {

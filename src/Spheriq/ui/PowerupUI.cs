@@ -39,6 +39,17 @@ public sealed class PowerupUI : Component
 
     public bool IsAsking => conformationMenu?.activeSelf ?? false;
 
+    public const string DefuserPicture = "defuser";
+    public const string DetectorPicture = "detector";
+
+    /// <summary>A power-up's picture: the page icon's when it has one, else the power-up's own.</summary>
+    public string Picture(GameControl.PowerUp power)
+    {
+        bool undoKind = power == GameControl.PowerUp.Undo;
+        string page = (undoKind ? undo : safeRemoval)?.GetIcon() ?? "";
+        return page.Length > 0 ? page : undoKind ? DefuserPicture : DetectorPicture;
+    }
+
     public void UsePowerUp(GameControl.PowerUp power, ConformationCallBack callBack)
     {
         m_CallBack = callBack;
@@ -60,7 +71,7 @@ public sealed class PowerupUI : Component
             conformationText.text = question;
         }
         ShownCount = count;
-        string picture = m_CurrentPower == GameControl.PowerUp.Undo ? undo?.GetIcon() ?? "" : safeRemoval?.GetIcon() ?? "";
+        string picture = Picture(m_CurrentPower);
         if (count > 0 && !control.PowerUpWarning)
         {
             m_CallBack?.Invoke(true);

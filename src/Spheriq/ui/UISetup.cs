@@ -53,8 +53,8 @@ public static partial class UISetup
         picture.sprite = toggle.IsOn ? toggle.OptionA : toggle.OptionB;
         var menu = AddButton(scene, hud, "Menu", Anchor.TopRight, new Vector2(-16, 10), new Vector2(110, 48), "Menu");
         var reset = AddButton(scene, hud, "New game", Anchor.TopRight, new Vector2(-136, 10), new Vector2(110, 48), "New");
-        var undoIcon = Counter(scene, hud, "Defusers", new Vector2(-262, 10), "defuser");
-        var safeIcon = Counter(scene, hud, "Detectors", new Vector2(-352, 10), "detector");
+        var undoIcon = Counter(scene, hud, "Defusers", new Vector2(-262, 10), PowerupUI.DefuserPicture);
+        var safeIcon = Counter(scene, hud, "Detectors", new Vector2(-352, 10), PowerupUI.DetectorPicture);
         Style(seedLabel, Anchor.BottomLeft, new Vector2(16, -10), new Vector2(360, 30), 18, TextAlign.Left);
         seedLabel.color = new Color(1, 1, 1, 0.7f);
         // The seed belongs to the game in play: it goes with the HUD.
@@ -118,6 +118,13 @@ public static partial class UISetup
             AddButton(scene, titleObject, links[i].label, Anchor.Bottom, new Vector2(x, -24), new Vector2(136, 44), links[i].label).onClick.Add(links[i].act);
         }
 
+        // The power-up question was made with the scene; it is drawn, and takes the pointer, above the pages
+        // and the title menu, under the shared question (quitting may be asked over it).
+        if (powerUps.conformationMenu is { } asked)
+        {
+            asked.transform.SetParent(scene.CreateObject("Power-up question layer", root).transform);
+        }
+
         // The shared yes/no question.
         var popupObject = scene.CreateObject("Question", root);
         Backdrop(popupObject);
@@ -135,12 +142,6 @@ public static partial class UISetup
         AddButton(scene, box, "Yes", Anchor.Bottom, new Vector2(-90, -24), new Vector2(150, 52), "Yes").onClick.Add(() => popup.Result(true));
         AddButton(scene, box, "No", Anchor.Bottom, new Vector2(90, -24), new Vector2(150, 52), "No").onClick.Add(() => popup.Result(false));
         popupObject.SetActive(false);
-
-        // The power-up question was made with the scene; it is drawn, and takes the pointer, above the pages.
-        if (powerUps.conformationMenu is { } asked)
-        {
-            asked.transform.SetParent(scene.CreateObject("Power-up question layer", root).transform);
-        }
 
         // The tutorial window; it counts as modal once it has a window of its own to show.
         ui.m_TutorialUI = scene.FindObjectOfType<TutorialUI>();

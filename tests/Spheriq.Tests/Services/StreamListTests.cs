@@ -249,7 +249,11 @@ public sealed class StreamListTests : IDisposable
         m_Server.Json("/helix/streams", List(("first", m_Server.Root + "thumb/slow.bmp")));
         m_Server.Route("/thumb/slow.bmp", new LocalServer.Reply(200, LocalServer.Bmp(256, 144, Colours[0]), "image/bmp") { Delay = TimeSpan.FromSeconds(0.6) });
         Launch();
+        Game.Screens.PlayButton.Click();
+        Game.Scene.Frame(Dt);
+        Assert.False(Talvane.UI.UIControl.IsModalOpen);
         Twitch.LoadTwitch();
+        Assert.True(Talvane.UI.UIControl.IsModalOpen);
         var clock = Stopwatch.StartNew();
         while (!Twitch.m_Streamers[0].gameObject.activeSelf)
         {
@@ -262,6 +266,7 @@ public sealed class StreamListTests : IDisposable
         Assert.True(Twitch.IsOpen);
         Game.Scene.Frame(Dt);
         Assert.False(Twitch.IsOpen);
+        Assert.False(Talvane.UI.UIControl.IsModalOpen);
         Thread.Sleep(900);
         Game.Scene.Run(3);
         Assert.Same(Twitch.m_TwitchPlaceholder, Icon(0));

@@ -101,6 +101,19 @@ public class ModalScreenTests
         Assert.True(rig.Game.Screens.Popup.gameObject.activeSelf);
         TryEverything(rig, beside);
         Assert.Empty(rig.Game.Control.RecordedGames);
+        rig.Game.Screens.Popup.Result(false);
+        rig.Frame();
+
+        // Escape asks whether to quit; the question keeps the globe too.
+        rig.Frame(KeyCode.Escape);
+        rig.Frame();
+        Assert.True(rig.Game.Screens.Popup.gameObject.activeSelf);
+        Assert.Equal("Are you sure you want to quit the game?", rig.Game.Screens.PopupQuestion.text);
+        TryEverything(rig, beside);
+        rig.Game.Screens.Popup.Result(false);
+        rig.Frame();
+        Assert.False(UIControl.IsModalOpen);
+        Assert.False(Application.quitRequested);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Spheriq.Tests.Window;
 public class ServicesWindowTests
 {
     // The title menu's two service buttons and the stream panel's thumbnails at 1280 x 800.
-    const int ShareX = 568, StreamsX = 712, ButtonsY = 512;
+    const int ShareX = 568, StreamsX = 712, ButtonsY = 584;
     static (int x, int y) ThumbnailCentre(int i) => (344 + (i % 3 * 296), 256 + (i / 3 * 224));
 
     static readonly (byte r, byte g, byte b)[] Colours =

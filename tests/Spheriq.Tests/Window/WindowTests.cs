@@ -40,10 +40,10 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProgram.Load(shot);
         Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (img.Width, img.Height));
-        // The play button is orange, and below the menu there is only sky, no globe.
+        // The play button is orange, and below the menu's buttons there is only sky, no globe.
         var play = DesktopProgram.At(img, (int)Play.X - 100, (int)Play.Y);
         Assert.True(play.r > 200 && play.g is > 80 and < 150 && play.b < 90, $"play button colour {play}");
-        for (int y = 500; y < 700; y += 20)
+        for (int y = 640; y < 720; y += 10)
         {
             Assert.True(Brightness(DesktopProgram.At(img, 640, y)) < 60, $"globe visible at y {y}");
         }
@@ -63,7 +63,7 @@ public class WindowTests
     public void AClickOpensTilesWhereTheSaveFileSaysAndARightClickFlags()
     {
         string dir = Folder("play");
-        string data = Path.Combine(dir, "data");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string shot = Path.Combine(dir, "play.png");
         var script = Script(dir,
             $"0.2 click Mouse0 {Play.X} {Play.Y}",
@@ -163,7 +163,7 @@ public class WindowTests
             $"2.0 click Mouse0 {NewGame.X} {NewGame.Y}",
             $"2.4 screenshot {shot}",
             "2.5 quit");
-        var run = DesktopProgram.Run(Path.Combine(dir, "data"), "--input-script", script);
+        var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("Droid Sans Fallback' not found", run.Output, StringComparison.Ordinal);
         var img = DesktopProgram.Load(shot);
