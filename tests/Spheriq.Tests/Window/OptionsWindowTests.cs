@@ -14,12 +14,20 @@ public class OptionsWindowTests
     const string KeyBindings = "815 658";
 
     /// <summary>The check boxes of the switches clicked, at their centres.</summary>
-    static readonly (string name, int x, int y)[] Switches =
+    static readonly (string name, int x, int y, Func<Prefrences, StandalonePreferences, bool> stored)[] Switches =
     [
-        ("Mute effects", 323, 204), ("Mute music", 323, 296), ("Reset warning", 323, 422),
-        ("Power-up warning", 323, 468), ("Double tap", 323, 514), ("No question marks", 323, 560),
-        ("Hover highlight", 323, 606), ("Invert rotation", 671, 204), ("Disable zoom", 671, 250),
-        ("Invert zoom", 671, 296), ("Spherized cube", 671, 342), ("Haptic feedback", 671, 468),
+        ("Mute effects", 323, 204, (p, _) => p.MuteEffects),
+        ("Mute music", 323, 296, (p, _) => p.MuteMusic),
+        ("Reset warning", 323, 422, (p, _) => p.GameLossWarning),
+        ("Power-up warning", 323, 468, (p, _) => p.PowerUpWarning),
+        ("Double tap", 323, 514, (p, _) => p.DoubleTapMode),
+        ("No question marks", 323, 560, (_, d) => d.DisableQuestion),
+        ("Hover highlight", 323, 606, (_, d) => d.HoverHighlight),
+        ("Invert rotation", 671, 204, (_, d) => d.InvertRotation),
+        ("Disable zoom", 671, 250, (_, d) => d.DisableZoom),
+        ("Invert zoom", 671, 296, (_, d) => d.InvertZoom),
+        ("Spherized cube", 671, 342, (p, _) => p.SpherizedCube),
+        ("Haptic feedback", 671, 468, (p, _) => p.HapticFeedback),
     ];
 
     static string Folder(string name)
@@ -50,11 +58,11 @@ public class OptionsWindowTests
     public void EverySwitchClickedIsInThePreferencesFilesAndShownAfterARestart()
     {
         string dir = Folder("options");
-        string data = Path.Combine(dir, "data");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string before = Path.Combine(dir, "before.png");
         var lines = new List<string> { $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", $"1.2 screenshot {before}" };
         float t = 1.4f;
-        foreach (var (_, x, y) in Switches)
+        foreach (var (_, x, y, _) in Switches)
         {
             lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 {x} {y}"));
             t += 0.3f;
@@ -67,22 +75,19 @@ public class OptionsWindowTests
 
         var img = DesktopProgram.Load(before);
         var (prefs, desktop) = ReadFiles(data);
-        Assert.True(prefs.MuteEffects && prefs.MuteMusic);
-        Assert.False(prefs.GameLossWarning);
-        Assert.False(prefs.PowerUpWarning);
-        Assert.True(prefs.DoubleTapMode);
-        Assert.True(prefs.SpherizedCube);
-        Assert.False(prefs.HapticFeedback);
+        // Each switch clicked once: the files hold the other state than the page first showed.
+        foreach (var (name, x, y, stored) in Switches)
+        {
+            Assert.True(stored(prefs, desktop) != Checked(DesktopProgram.At(img, x, y)), $"{name} was not stored");
+        }
         Assert.InRange(prefs.MusicVolume, 0.2f, 0.3f);
-        Assert.True(desktop.DisableQuestion && desktop.HoverHighlight && desktop.InvertRotation);
-        Assert.True(desktop.DisableZoom && desktop.InvertZoom);
 
         string after = Path.Combine(dir, "after.png");
         run = DesktopProgram.Run(data, "--input-script", Script(dir, "second.txt",
             $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.0 move 1200 700", $"1.3 screenshot {after}", "1.4 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         var shown = DesktopProgram.Load(after);
-        foreach (var (name, x, y) in Switches)
+        foreach (var (name, x, y, _) in Switches)
         {
             Assert.True(Checked(DesktopProgram.At(img, x, y)) != Checked(DesktopProgram.At(shown, x, y)), $"{name} looks the same after the restart");
         }
@@ -92,7 +97,7 @@ public class OptionsWindowTests
     public void AKeyBoundOnTheControlsPageWorksAfterARestart()
     {
         string dir = Folder("rebind");
-        string data = Path.Combine(dir, "data");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         // The reveal action's second key, R, becomes T.
         var run = DesktopProgram.Run(data, "--input-script", Script(dir, "bind.txt",
             $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", $"1.2 click Mouse0 {KeyBindings}",
