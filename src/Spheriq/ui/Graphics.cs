@@ -38,6 +38,16 @@ public sealed class Graphics : Component
 
     protected override void OnEnable() => Fill();
 
+    /// <summary>The screen also changes by key, battery saver or the window; the block keeps showing it.</summary>
+    protected override void Update()
+    {
+        if (m_FullScreenToggle is { } t && t.isOn != Screen.fullScreen)
+        {
+            t.SetIsOnWithoutNotify(Screen.fullScreen);
+        }
+        UpdateFace();
+    }
+
     /// <summary>One entry per supported resolution, the current one selected, nothing resized.</summary>
     public void Fill()
     {
