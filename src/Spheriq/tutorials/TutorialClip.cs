@@ -181,21 +181,32 @@ public sealed class ClipScript
         TutorialClip.Project(Field.grid.tiles[tile].vector * DemoField.Scale, m_Rotation, m_Distance);
 
     /// <summary>Tiles turned toward the viewer, so the pointer only goes where the player could see.</summary>
-    public bool Visible(int tile)
+    public bool Visible(int tile) => Facing(tile, 0.6f, 0.2f);
+
+    /// <summary>Turned toward the viewer at least so much, and that far inside the picture's edges.</summary>
+    bool Facing(int tile, float toward, float margin)
     {
         var p = Vector3.Transform(Vector3.Normalize(Field.grid.tiles[tile].vector), m_Rotation);
         var s = ScreenOf(tile);
-        return p.Z < -0.6f && s.X is > 0.2f and < 0.8f && s.Y is > 0.18f and < 0.82f;
+        return p.Z < -toward && s.X > margin && s.X < 1 - margin && s.Y > margin && s.Y < 1 - margin;
     }
 
-    /// <summary>The visible tile nearest the middle of the picture among those that pass a test.</summary>
-    public int? Central(Func<int, bool> test)
+    /// <summary>
+    /// The visible tile nearest the middle of the picture among those that pass a test; failing
+    /// that, one nearer the globe's rim.
+    /// </summary>
+    public int? Central(Func<int, bool> test) => CentralOnly(test) ?? Central(test, 0.3f, 0.1f);
+
+    /// <summary>Only a tile well inside the picture, or none.</summary>
+    public int? CentralOnly(Func<int, bool> test) => Central(test, 0.6f, 0.2f);
+
+    int? Central(Func<int, bool> test, float toward, float margin)
     {
         int? best = null;
         float bestDistance = float.MaxValue;
         for (int t = 0; t < Field.Count; t++)
         {
-            if (!Visible(t) || !test(t))
+            if (!Facing(t, toward, margin) || !test(t))
             {
                 continue;
             }
