@@ -135,7 +135,8 @@ sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The game's screen, which is the smaller picture while the game draws at a lower size.
+        int w = ScreenControl.Width, h = ScreenControl.Height;
         var program = m_Programs.For(sky);
         if (program is null)
         {

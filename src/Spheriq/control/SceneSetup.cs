@@ -31,7 +31,8 @@ public sealed record GameScene(
     SoundControl Sound,
     VictoryUI Victory,
     Talvane.Services.ServicesSetup.Services Services,
-    TutorialSetup.Windows TutorialWindows);
+    TutorialSetup.Windows TutorialWindows,
+    PagesSetup.Pages Pages);
 
 /// <summary>
 /// Builds the game's scene in one place, so the desktop program and the headless tests run the
@@ -146,12 +147,13 @@ public static class SceneSetup
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
+        var pages = PagesSetup.Build(scene, ui, themes, achievements);
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
         MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services, tutorialWindows);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services, tutorialWindows, pages);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>

@@ -9,11 +9,22 @@ namespace Spheriq.Tests.Window;
 /// <summary>The real program in a real window (a virtual screen without a display), judged by its screenshots.</summary>
 public class WindowTests
 {
-    // Layout of the screens at 1280 x 800 (see the screens' set-up).
-    static readonly Vector2 Play = new(640, 360);
-    static readonly Vector2 Centre = new(640, 400);
-    static readonly Vector2 NewGame = new(1089, 34);
+    // Where the screens put their buttons in the window, read from the scene set-up the program
+    // uses, at the window's size.
+    static readonly (Vector2 play, Vector2 newGame) s_Layout = Layout();
+    static Vector2 Play => s_Layout.play;
+    static Vector2 NewGame => s_Layout.newGame;
+    static readonly Vector2 Centre = new(DesktopProgram.Width / 2, DesktopProgram.Height / 2);
     const float CameraDistance = 320f;
+
+    static (Vector2, Vector2) Layout()
+    {
+        Talvane.Engine.Screen.Report(DesktopProgram.Width, DesktopProgram.Height, new Talvane.Engine.Resolution(1920, 1080, 60));
+        Singleton<GameControl>.ResetForNewScene();
+        EventManager.Clear();
+        var screens = SceneSetup.Build(new Talvane.Engine.Scene()).Screens;
+        return (screens.PlayButton.ScreenRect.center, screens.ResetButton.ScreenRect.center);
+    }
 
     static string Folder(string name)
     {
