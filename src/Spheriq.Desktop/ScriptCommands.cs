@@ -4,7 +4,7 @@ using E = Talvane.Engine;
 
 namespace Spheriq.Desktop;
 
-/// <summary>The game's verbs in an input script: "theme NAME" chooses a theme as the themes page does.</summary>
+/// <summary>The game's verbs in an input script: "theme NAME" chooses a theme as the themes page does; "ask defuser|detector" raises the power-up question.</summary>
 static class ScriptCommands
 {
     public static void Attach(InputScript? script, GameScene game)
@@ -27,6 +27,11 @@ static class ScriptCommands
                 }
                 bool applied = game.Themes.SetThemeSafe(theme);
                 E.Debug.Log(applied ? "Theme " + theme + " applied" : "Theme " + theme + " is locked");
+                return true;
+            case "ask":
+                // "ask defuser|detector": the power-up question as a tap would raise it, answered into the log.
+                var power = args.Length > 0 && args[0] == "detector" ? GameControl.PowerUp.SafeReveal : GameControl.PowerUp.Undo;
+                game.PowerUps.UsePowerUp(power, yes => E.Debug.Log("input script: the " + power + " question answered " + yes));
                 return true;
             default:
                 return false;
