@@ -144,6 +144,7 @@ public static class SceneSetup
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         tutorials.m_TutorialUI = tutorialWindows.Tutorial;
+        ui.m_TutorialUI = tutorialWindows.Tutorial;
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();

@@ -118,4 +118,39 @@ public class OptionsWindowTests
         Assert.Equal(MineGlobe.GlobeState.fresh, StateAfter("old.txt", "r"));
         Assert.Equal(MineGlobe.GlobeState.active, StateAfter("new.txt", "t"));
     }
+
+    static (int w, int h) SizeOf(string png)
+    {
+        var img = DesktopProgram.Load(png);
+        return (img.Width, img.Height);
+    }
+
+    [Fact]
+    public void FullScreenAndBatterySaverChangeTheWindowForReal()
+    {
+        string dir = Folder("screen");
+        (int w, int h) monitor = (DesktopProgram.Width + 200, DesktopProgram.Height + 200);
+        string full = Path.Combine(dir, "full.png"), window = Path.Combine(dir, "window.png");
+        // The full-screen switch at 1280 x 800, then where it is on the whole monitor.
+        var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", Script(dir, "full.txt",
+            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.2 click Mouse0 671 550", $"2.0 screenshot {full}",
+            "2.2 click Mouse0 776 636", $"3.0 screenshot {window}", "3.1 quit"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(monitor, SizeOf(full));
+        Assert.Equal((600, 600), SizeOf(window));
+
+        // Battery saver: the whole monitor, drawn at half its size; it is back after a restart.
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "battery"));
+        string saver = Path.Combine(dir, "saver.png"), again = Path.Combine(dir, "again.png");
+        run = DesktopProgram.Run(data, "--input-script", Script(dir, "saver.txt",
+            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.2 click Mouse0 671 422", $"2.0 screenshot {saver}", "2.1 quit"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(monitor, SizeOf(saver));
+        Assert.Contains($"Drawing at {monitor.w / 2} x {monitor.h / 2}", run.Output, StringComparison.Ordinal);
+        Assert.True(ReadFiles(data).prefs.BatterySaver);
+        run = DesktopProgram.Run(data, "--screenshot", again, "--frames", "10");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(monitor, SizeOf(again));
+        Assert.Contains($"Drawing at {monitor.w / 2} x {monitor.h / 2}", run.Output, StringComparison.Ordinal);
+    }
 }
