@@ -153,7 +153,7 @@ public static class TutorialSetup
         var f = s.Field;
         var flags = Enumerable.Range(0, f.Count).Where(t => f.mines[t] && s.Visible(t) && f.Neighbours(t).Any(n => f.looks[n] == Look.Open)).Take(4).ToList();
         s.Change(d => flags.ForEach(m => d.looks[m] = Look.Flag));
-        if (f.BorderNumber(new Vector3(0, 0, -1), t => s.Visible(t)) is { } n)
+        if (s.Central(f.IsBorderNumber) is { } n)
         {
             s.Change(d => d.Highlight(n, true)).PointAt(s.ScreenOf(n), 0.1f);
         }
@@ -162,7 +162,7 @@ public static class TutorialSetup
     static RenderTexture TrianglePicture() => Picture("Triangle picture", TileGrid.Shape.triangle, 33, s =>
     {
         var f = s.Field;
-        int lone = f.Nearest(new Vector3(0, 0, -1), t => !f.mines[t] && f.Number(t) >= 2 && s.Visible(t) && f.Neighbours(t).Count() == 12);
+        int lone = TutorialClips.LoneNumber(s, 12);
         s.Change(d =>
         {
             d.looks[lone] = Look.Open;
