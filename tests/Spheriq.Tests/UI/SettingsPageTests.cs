@@ -15,11 +15,8 @@ public class SettingsPageTests
 
     static GameScene Launch()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
-        game.Scene.Frame(Dt);
-        StatsDatabase.SetStats(new StatisticsSave(StatsDatabase.AppVersion, []));
+        var game = HeadlessGame.Launch();
+        StatsDatabase.Clear();
         return game;
     }
 
