@@ -9,7 +9,7 @@ namespace Spheriq.Desktop;
 /// Draws the engine's renderers with our shaders. Meshes and textures go to the GPU when they
 /// change: a mesh when its version rises, a texture once per Apply.
 /// </summary>
-sealed class SceneRenderer : IDisposable
+sealed partial class SceneRenderer : IDisposable
 {
     sealed class GpuMesh
     {
@@ -131,23 +131,28 @@ sealed class SceneRenderer : IDisposable
     void DrawSky(E.Camera cam)
     {
         var sky = E.RenderSettings.skybox ?? cam.skybox;
-        if (sky is null)
+        if (sky is not null)
         {
-            return;
+            DrawSkyOf(sky, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+    }
+
+    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h)
+    {
         var program = m_Programs.For(sky);
         if (program is null)
         {
             return;
         }
+        var fractal = program.FractalLoc >= 0 ? m_Programs.Fractal(w, h) : default;
         program.SetProperties(sky);
         program.SetFrame(cam, MathF.Tan(cam.fieldOfView * MathF.PI / 360f), new Vector2(w, h));
+        Raylib.BeginShaderMode(program.Shader);
+        // After the shader is bound: binding it sends the batch and forgets extra textures.
         if (program.FractalLoc >= 0)
         {
-            Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, m_Programs.Fractal(w, h));
+            Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, fractal);
         }
-        Raylib.BeginShaderMode(program.Shader);
         Raylib.DrawRectangle(0, 0, w, h, Color.White);
         Raylib.EndShaderMode();
     }

@@ -288,8 +288,8 @@ static class ThemeShaders
             float h1 = hash(vec3(cellId, tileId * 0.37));
             float h2 = hash(vec3(cellId + 17.0, tileId * 0.51));
             vec3 tilt = normalize(n + 0.35 * vec3(h1 - 0.5, h2 - 0.5, hash(vec3(cellId, 3.0)) - 0.5));
-            vec3 light = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
-            float spark = pow(max(dot(reflect(-v, tilt), light), 0.0), 40.0);
+            vec3 discoLight = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
+            float spark = pow(max(dot(reflect(-v, tilt), discoLight), 0.0), 40.0);
             vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
             covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.2 + _AccentColor.rgb * 0.15 * h1;
             covered *= 0.6 + 0.4 * step(0.08, min(min(cf.x, cf.y), min(1.0 - cf.x, 1.0 - cf.y)));
@@ -374,7 +374,7 @@ static class ThemeShaders
             float line = (1.0 - smoothstep(width - 0.5 * w, width + 0.5 * w, d)) * min(1.0, want / w);
             line *= 1.0 - 0.5 * smoothstep(0.1, 0.4, w);
         #if PATTERN == 9
-            col = mix(col, _AccentColor.rgb * 1.2, line);
+            col = mix(col, mix(_EdgeColor.rgb, _AccentColor.rgb * 1.2, 0.85), line);
         #else
             col = mix(col, _EdgeColor.rgb, line);
         #endif
@@ -415,7 +415,7 @@ static class ThemeShaders
             vec3 dir = normalize(vec3(ndc.x * aspect * tanHalfFov, ndc.y * tanHalfFov, 1.0));
             vec3 col = mix(_BottomColor.rgb, _TopColor.rgb, uv.y);
         #if SKY == 1
-            col = texture(fractal, uv).rgb;
+            col = texture(fractal, uv).rgb + col * 0.35;
         #elif SKY == 2
             // Coloured lights sweeping the dark.
             for (int i = 0; i < 5; i++)
