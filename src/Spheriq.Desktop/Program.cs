@@ -126,7 +126,8 @@ public static class Program
 
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
-        var widgets = new WidgetRenderer(fonts);
+        var clips = new ClipRenderer(renderer, fonts);
+        var widgets = new WidgetRenderer(fonts) { Clips = clips };
         var audio = new AudioBackend();
         GameScene game;
         try
@@ -162,7 +163,7 @@ public static class Program
                 string? shot = null;
                 if (script is not null)
                 {
-                    (shot, bool quit) = script.Feed(now, Raylib.GetScreenHeight());
+                    (shot, bool quit) = script.Feed(now, ScreenControl.Height);
                     if (quit)
                     {
                         break;
@@ -192,12 +193,15 @@ public static class Program
                 audio.Update();
                 stats.Updated();
 
+                clips.Render(scene);
                 Raylib.BeginDrawing();
+                ScreenControl.BeginFrame();
                 if (E.Camera.main is { } cam)
                 {
                     renderer.Draw(scene, cam);
                 }
                 widgets.Draw(scene);
+                ScreenControl.EndFrame();
                 stats.Drawn();
                 frame++;
                 bool last = o.Frames >= 0 && frame >= o.Frames;
@@ -230,7 +234,9 @@ public static class Program
                 E.Debug.LogError("Quitting the scene failed: " + e);
             }
             // GPU resources go before the context does.
+            clips.Dispose();
             renderer.Dispose();
+            ScreenControl.Dispose();
             widgets.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -254,7 +260,7 @@ public static class Program
     {
         int monitor = Raylib.GetCurrentMonitor();
         var display = new E.Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorRefreshRate(monitor));
-        E.Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
+        E.Screen.Report(ScreenControl.Width, ScreenControl.Height, display);
         E.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
     }
 }

@@ -98,7 +98,7 @@ sealed partial class SceneRenderer : IDisposable
             }
             var gpu = Upload(mesh);
             Matrix4x4 model = renderer.transform.localToWorldMatrix * s_Flip;
-            DrawWith(renderer.material, gpu, model, cam, renderer.transform);
+            DrawWith(renderer.material, gpu, model, ToGl(cam.transform.position), renderer.transform);
         }
         DrawParticles(scene, cam);
         Rlgl.EnableBackfaceCulling();
@@ -133,18 +133,19 @@ sealed partial class SceneRenderer : IDisposable
         var sky = E.RenderSettings.skybox ?? cam.skybox;
         if (sky is not null)
         {
-            DrawSkyOf(sky, cam, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The game's screen, which is the smaller picture while the game draws at a lower size.
+            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height);
         }
     }
 
-    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h)
+    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true)
     {
         var program = m_Programs.For(sky);
         if (program is null)
         {
             return;
         }
-        var fractal = program.FractalLoc >= 0 ? m_Programs.Fractal(w, h) : default;
+        var fractal = program.FractalLoc >= 0 ? m_Programs.Fractal(w, h, inFrame) : default;
         program.SetProperties(sky);
         program.SetFrame(cam, MathF.Tan(cam.fieldOfView * MathF.PI / 360f), new Vector2(w, h));
         Raylib.BeginShaderMode(program.Shader);
@@ -157,7 +158,7 @@ sealed partial class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    void DrawWith(E.Material material, GpuMesh gpu, Matrix4x4 model, E.Camera cam, E.Transform transform)
+    void DrawWith(E.Material material, GpuMesh gpu, Matrix4x4 model, Vector3 viewGl, E.Transform? transform)
     {
         var program = m_Programs.For(material);
         if (program is null)
@@ -167,7 +168,7 @@ sealed partial class SceneRenderer : IDisposable
         // raylib wants column-major matrices: transpose System.Numerics' row-vector form.
         var m = Matrix4x4.Transpose(model);
         program.SetProperties(material);
-        program.SetFrame(cam, 0f, Vector2.Zero);
+        program.SetFrame(viewGl, 0f, Vector2.Zero);
         m_Material.Shader = program.Shader;
         if (program.Spec == ShaderContract.Countdown)
         {
@@ -192,7 +193,7 @@ sealed partial class SceneRenderer : IDisposable
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_White;
         }
-        if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings)
+        if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings && transform is not null)
         {
             DrawRing(material, transform);
         }
@@ -353,6 +354,9 @@ sealed partial class SceneRenderer : IDisposable
         }
         return gpu.Texture;
     }
+
+    /// <summary>Draw a globe mesh with its material outside the scene (the tutorial clips), seen from a point in OpenGL's frame.</summary>
+    public void DrawMesh(E.Mesh mesh, E.Material material, Matrix4x4 model, Vector3 viewGl) => DrawWith(material, Upload(mesh), model * s_Flip, viewGl, null);
 
     static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 

@@ -153,10 +153,10 @@ sealed partial class SceneRenderer
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
-            DrawSkyOf(theme.skyBoxMaterial, cam, IconSize, IconSize);
+            DrawSkyOf(theme.skyBoxMaterial, cam, IconSize, IconSize, inFrame: false);
             Raylib.BeginMode3D(CameraFor(cam));
             Rlgl.DisableBackfaceCulling();
-            DrawWith(material, gpu, globeObject.transform.localToWorldMatrix * s_Flip, cam, globeObject.transform);
+            DrawWith(material, gpu, globeObject.transform.localToWorldMatrix * s_Flip, ToGl(cam.transform.position), globeObject.transform);
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
             Raylib.EndTextureMode();

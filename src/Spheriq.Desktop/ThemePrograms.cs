@@ -42,10 +42,14 @@ sealed class ThemeProgram
         }
     }
 
-    public void SetFrame(E.Camera cam, float tanHalfFov, Vector2 resolution)
+    public void SetFrame(E.Camera cam, float tanHalfFov, Vector2 resolution) =>
+        SetFrame(SceneRenderer.ToGl(cam.transform.position), tanHalfFov, resolution);
+
+    /// <summary>The same with the viewer given in OpenGL's frame (a camera outside the scene).</summary>
+    public void SetFrame(Vector3 viewGl, float tanHalfFov, Vector2 resolution)
     {
         Set(LightLoc, s_Light);
-        Set(ViewLoc, SceneRenderer.ToGl(cam.transform.position));
+        Set(ViewLoc, viewGl);
         if (GlyphLoc >= 0)
         {
             Raylib.SetShaderValue(Shader, GlyphLoc, 0.085f, ShaderUniformDataType.Float);
@@ -214,7 +218,7 @@ sealed class ThemePrograms : IDisposable
     }
 
     /// <summary>The fractal sky, marched once at half the window's size (again when the size changes).</summary>
-    public Texture2D Fractal(int width, int height)
+    public Texture2D Fractal(int width, int height, bool inFrame = false)
     {
         int w = Math.Max(16, width / 2), h = Math.Max(16, height / 2);
         if (m_Fractal is { } existing && existing.Texture.Width == w && existing.Texture.Height == h)
@@ -236,6 +240,10 @@ sealed class ThemePrograms : IDisposable
         Raylib.DrawRectangle(0, 0, w, h, Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        if (inFrame)
+        {
+            ScreenControl.ResumeFrame();
+        }
         m_Fractal = target;
         return target.Texture;
     }

@@ -205,6 +205,27 @@ public sealed class TutorialControl : Component
         m_TutorialRoutine = null;
     }
 
+    /// <summary>Open the window on a tutorial; true only when the window really shows it.</summary>
+    bool TryShow(Tutorial.Reference tutorial)
+    {
+        var window = m_TutorialUI ??= Scene.Current?.FindObjectOfType<TutorialUI>();
+        if (window is null)
+        {
+            Debug.LogWarning("No tutorial window in the scene; " + tutorial + " was not shown and stays due.");
+            return false;
+        }
+        try
+        {
+            window.ShowTutorial(tutorial);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            Debug.LogError("The tutorial " + tutorial + " could not be shown: " + e.Message);
+            return false;
+        }
+        return window.IsShowing(tutorial);
+    }
+
     static bool InMenu => GameControl.Instance?.InMenu ?? false;
 
     IEnumerator DelayTutorial(Tutorial.Reference tutorial, float delay)
@@ -223,17 +244,13 @@ public sealed class TutorialControl : Component
         {
             yield return null;
         }
-        var window = m_TutorialUI ??= Scene.Current?.FindObjectOfType<TutorialUI>();
-        if (window is null)
+        m_TutorialRoutine = null;
+        if (!TryShow(tutorial))
         {
-            Debug.LogWarning("No tutorial window in the scene; " + tutorial + " was not shown.");
-        }
-        else
-        {
-            window.ShowTutorial(tutorial);
+            // Not seen, so not used up: the next reveal or flag offers it again.
+            yield break;
         }
         TutorialPlace |= m_PendingTutorial;
-        m_TutorialRoutine = null;
         GameControl.Instance?.SaveGamePrefrences();
     }
 }

@@ -188,7 +188,7 @@ public static partial class UISetup
         o.AddComponent<ModalScreen>();
     }
 
-    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
+    internal static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
     {
         var t = scene.CreateObject(name, parent.transform).AddComponent<Text>();
         Style(t, anchor, offset, size, fontSize, TextAlign.Center);
@@ -196,7 +196,7 @@ public static partial class UISetup
         return t;
     }
 
-    static void Style(Text t, Anchor anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
+    internal static void Style(Text t, Anchor anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
     {
         t.anchor = anchor;
         t.offset = offset;
@@ -205,7 +205,7 @@ public static partial class UISetup
         t.alignment = align;
     }
 
-    static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
+    internal static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
     {
         var o = scene.CreateObject(name, parent.transform);
         var b = new Button { anchor = anchor, offset = offset, size = size, label = label, color = ButtonColor };

@@ -167,6 +167,8 @@ public sealed class Text : Widget
     public string text { get; set; } = "";
     public float fontSize = 22;
     public TextAlign alignment = TextAlign.Center;
+    /// <summary>Break lines at the box's width and start at its top (for paragraphs).</summary>
+    public bool wrap;
 
     public Text()
     {
@@ -181,6 +183,10 @@ public sealed class Image : Widget
     public float fillAmount { get; set; } = 1f;
     /// <summary>The picture's name; the backend draws a named picture or a plain box.</summary>
     public string sprite = "";
+    /// <summary>A picture held as pixels; drawn instead of the named one when set.</summary>
+    public Texture2D? texture;
+    /// <summary>A shader with its values for drawing the picture (e.g. a grey-out); null draws it plain.</summary>
+    public Material? material;
 
     public Image() => raycastTarget = false;
 }

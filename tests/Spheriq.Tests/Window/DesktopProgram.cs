@@ -23,6 +23,27 @@ static class DesktopProgram
         return new Result(exitCode, output + errors);
     }
 
+    /// <summary>
+    /// A data folder whose player has seen every tutorial, for runs about something else: no
+    /// tutorial window comes up over what they look at.
+    /// </summary>
+    public static string TutorialsSeen(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
+        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", dataDir);
+        try
+        {
+            Talvane.Control.SaveFiles.Write(Talvane.Control.SaveFiles.GamePref, Talvane.Control.SaveFiles.DevicePassPhrase,
+                Spheriq.Tests.Themes.ControllerScene.PrefrencesWithTutorialPlace(0xC07F));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
+        }
+        return dataDir;
+    }
+
     public static ImageResult Load(string png)
     {
         using var s = File.OpenRead(png);

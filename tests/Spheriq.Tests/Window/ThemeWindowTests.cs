@@ -27,10 +27,10 @@ public class ThemeWindowTests
         {
             var all = Enum.GetValues<Achievement>().Select(a => new Achievement_s(a, true)).ToList();
             SaveFiles.Write(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase, new AchievementSnapshot(all, []));
-            SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase, new Prefrences
-            {
-                TwitchView = true, LoadedCorrectly = true, MusicVolume = 1, EffectsVolume = 1, TapThreshold = 0.25f,
-            });
+            // Tutorials already seen, so none covers the globe.
+            var prefs = Spheriq.Tests.Themes.ControllerScene.PrefrencesWithTutorialPlace(0xC07F);
+            prefs.TwitchView = true;
+            SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase, prefs);
             return 0;
         });
         return data;
@@ -255,6 +255,70 @@ public class ThemeWindowTests
                 Assert.True(d > 6, $"{themes[i]} and {themes[j]} look alike ({d:0.0})");
             }
         }
+    }
+
+    [Fact]
+    public void ATapRipplesOnAnInteractiveThemeOnly()
+    {
+        string dir = Folder("ripple");
+        string data = UnlockedData(dir);
+        string Shot(string name) => Path.Combine(dir, name + ".png");
+        var lines = new List<string>
+        {
+            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
+        };
+        float t = 2f;
+        foreach (var theme in new[] { Theme.Reference.Classic, Theme.Reference.Neon })
+        {
+            // The pointer rests on the open tile first, so only the tap itself can change the picture.
+            lines.Add($"{t:0.00} theme {theme}");
+            lines.Add($"{t + 0.1f:0.00} move {Centre.X} {Centre.Y}");
+            lines.Add($"{t + 0.6f:0.00} screenshot {Shot(theme + "-before")}");
+            lines.Add($"{t + 0.65f:0.00} click Mouse0 {Centre.X} {Centre.Y}");
+            lines.Add($"{t + 1.0f:0.00} screenshot {Shot(theme + "-after")}");
+            t += 2f;
+        }
+        lines.Add($"{t:0.00} quit");
+        string script = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(script, lines);
+        var run = DesktopProgram.Run(data, "--input-script", script, "--seed", "20261223");
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        (double near, double far) Change(Theme.Reference theme)
+        {
+            var a = DesktopProgram.Load(Shot(theme + "-before"));
+            var b = DesktopProgram.Load(Shot(theme + "-after"));
+            double near = 0, far = 0;
+            int nn = 0, nf = 0;
+            for (int y = 180; y < 620; y += 2)
+            {
+                for (int x = 420; x < 860; x += 2)
+                {
+                    double r = Math.Sqrt(((x - Centre.X) * (x - Centre.X)) + ((y - Centre.Y) * (y - Centre.Y)));
+                    var p = DesktopProgram.At(a, x, y);
+                    var q = DesktopProgram.At(b, x, y);
+                    double d = Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b);
+                    if (r < 120)
+                    {
+                        near += d;
+                        nn++;
+                    }
+                    else if (r > 170 && r < 210)
+                    {
+                        far += d;
+                        nf++;
+                    }
+                }
+            }
+            return (near / nn, far / nf);
+        }
+
+        var classic = Change(Theme.Reference.Classic);
+        var neon = Change(Theme.Reference.Neon);
+        Assert.True(classic.near < 1.0, $"Classic changed by {classic.near:0.00} near the tap");
+        // The ring passes near the tap; farther on the globe only the theme's slow glow moves.
+        Assert.True(neon.near > 4.0 && neon.near > 3 * neon.far, $"Neon near {neon.near:0.00}, far {neon.far:0.00}");
     }
 
     static double MeanDifference(StbImageSharp.ImageResult a, StbImageSharp.ImageResult b)
