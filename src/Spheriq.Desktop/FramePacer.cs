@@ -16,7 +16,7 @@ namespace Spheriq.Desktop;
 sealed class FramePacer
 {
     /// <summary>Frames a second while nothing moves.</summary>
-    public const float IdleRate = 5f;
+    public const float IdleRate = 2f;
     const double WakeSeconds = 1.0;
 
     readonly Stopwatch m_Clock = Stopwatch.StartNew();

@@ -63,7 +63,7 @@ sealed class FrameStats
         Console.WriteLine(JsonSerializer.Serialize(new
         {
             bench = "frame",
-            theme = game.Themes.CurrentTheme.ToString(),
+            theme = game.Themes.m_CurrentTheme.ToString(),
             shape = shape ?? game.Globe.TileShape.ToString(),
             size = game.Globe.Size.ToString(),
             frames = Frames - skip,

@@ -155,9 +155,10 @@ sealed partial class SceneRenderer
             Raylib.ClearBackground(Color.Black);
             DrawSkyOf(theme.skyBoxMaterial, cam, IconSize, IconSize, inFrame: false);
             Raylib.BeginMode3D(CameraFor(cam));
-            Rlgl.DisableBackfaceCulling();
-            DrawWith(material, gpu, globeObject.transform.localToWorldMatrix * s_Flip, ToGl(cam.transform.position), globeObject.transform);
             Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+            DrawWith(material, gpu, globeObject.transform.localToWorldMatrix * s_Flip, ToGl(cam.transform.position), globeObject.transform);
+            Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
             theme.icon = ToTexture(target.Texture, theme.m_Identifier);
