@@ -149,6 +149,7 @@ public static class SceneSetup
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
         var pages = PagesSetup.Build(scene, ui, themes, achievements);
+        Talvane.Services.ServicesSetup.HookTaskNotice(scene, services, pages);
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
         MineListeners.Wire(globe, control);
