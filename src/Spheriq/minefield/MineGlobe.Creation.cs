@@ -67,22 +67,7 @@ public sealed partial class MineGlobe
         LossRecorded = false;
 
         bool spherized = GameControl.Instance?.m_SpherizedCube ?? false;
-        TileGrid grid;
-        switch (m_Shape)
-        {
-            case TileGrid.Shape.triangle:
-                grid = CreateSubdevidedIcosTileGrid.NewGrid((uint)m_Size + 1);
-                grid.CaculateTriNeighbours();
-                break;
-            case TileGrid.Shape.hexagon:
-                grid = CreateIcosTileGrid.NewGrid((uint)m_Size + 2);
-                break;
-            case TileGrid.Shape.square:
-                grid = CreateCubicTileGrid.CubicGrid(CubicSize(), spherized);
-                break;
-            default:
-                throw new Exception("not a valid shape");
-        }
+        var grid = NewGrid(m_Shape, m_Size, spherized);
 
         MineCount = MineCountFor(m_Shape, m_Density, grid.tiles.Count, MineCount);
 
@@ -115,8 +100,28 @@ public sealed partial class MineGlobe
         }
     }
 
+    /// <summary>The tile grid of a globe of this shape and size, tiles not yet sorted by id.</summary>
+    internal static TileGrid NewGrid(TileGrid.Shape shape, GlobeSize size, bool spherized)
+    {
+        switch (shape)
+        {
+            case TileGrid.Shape.triangle:
+                var grid = CreateSubdevidedIcosTileGrid.NewGrid((uint)size + 1);
+                grid.CaculateTriNeighbours();
+                return grid;
+            case TileGrid.Shape.hexagon:
+                return CreateIcosTileGrid.NewGrid((uint)size + 2);
+            case TileGrid.Shape.square:
+                return CreateCubicTileGrid.CubicGrid(CubicSize(size), spherized);
+            default:
+                throw new Exception("not a valid shape");
+        }
+    }
+
     /// <summary>The square generator's subdivision for the chosen size.</summary>
-    public uint CubicSize() => m_Size switch
+    public uint CubicSize() => CubicSize(m_Size);
+
+    static uint CubicSize(GlobeSize size) => size switch
     {
         GlobeSize.small => 4,
         GlobeSize.medium => 6,
