@@ -6,7 +6,8 @@ namespace Spheriq.Desktop;
 
 /// <summary>
 /// The game's verbs in an input script: "theme NAME" chooses a theme as the themes page does;
-/// "tutorial NAME" opens a tutorial as the power-up page's buttons do.
+/// "tutorial NAME" opens a tutorial as the power-up page's buttons do; "ask defuser|detector"
+/// raises the power-up question.
 /// </summary>
 static class ScriptCommands
 {
@@ -30,6 +31,11 @@ static class ScriptCommands
                 }
                 bool applied = game.Themes.SetThemeSafe(theme);
                 E.Debug.Log(applied ? "Theme " + theme + " applied" : "Theme " + theme + " is locked");
+                return true;
+            case "ask":
+                // The power-up question as a tap would raise it, answered into the log.
+                var power = args.Length > 0 && args[0] == "detector" ? GameControl.PowerUp.SafeReveal : GameControl.PowerUp.Undo;
+                game.PowerUps.UsePowerUp(power, yes => E.Debug.Log("input script: the " + power + " question answered " + yes));
                 return true;
             case "tutorial":
                 // As the power-up page's buttons do: shown at once, no tutorial marked seen.
