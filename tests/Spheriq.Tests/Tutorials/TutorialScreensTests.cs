@@ -93,6 +93,25 @@ public class TutorialScreensTests
     }
 
     [Fact]
+    public void ADueTutorialWaitsWhileAQuestionIsUpAndComesASecondAfterTheAnswer()
+    {
+        var rig = new InputRig(widgets: true, tutorials: true);
+        rig.ActiveWithout();
+        var window = rig.Game.TutorialWindows.Tutorial;
+        rig.Click(rig.Game.Screens.ResetButton);
+        Assert.True(rig.Game.Screens.Popup.gameObject.activeSelf);
+        rig.Wait(5f);
+        Assert.Empty(window.Shown);
+        Assert.Equal(0, rig.Game.Tutorials.TutorialPlace);
+
+        rig.Game.Screens.Popup.Result(false);
+        rig.Wait(0.9f);
+        Assert.Empty(window.Shown);
+        rig.Wait(0.5f);
+        Assert.Equal([Tutorial.Reference.Tap], window.Shown);
+    }
+
+    [Fact]
     public void SeeingAllAgainStartsOverWithoutPlayingAnythingUntilTheGameEnds()
     {
         var rig = Playing();
