@@ -87,13 +87,20 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
     void DrawOverlay(TutorialClip clip, ClipFrame f, int w, int h)
     {
         float k = h / 360f;
+        foreach (var m in f.Marks)
+        {
+            // The neighbours of the pressed number, ringed so they stand out in every theme.
+            var c = new Vector2(m.X * w, m.Y * h);
+            Raylib.DrawRing(c, 9 * k, 13 * k, 0, 360, 28, new Color(20, 20, 24, 160));
+            Raylib.DrawRing(c, 10 * k, 12.5f * k, 0, 360, 28, Accent);
+        }
         if (clip.name == "Flag")
         {
             // The HUD's tap/flag switch, as the clip presses it.
             var c = new Vector2(ClipScript.FlagSwitch.X * w, ClipScript.FlagSwitch.Y * h);
-            var box = new Rectangle(c.X - (60 * k), c.Y - (17 * k), 120 * k, 34 * k);
+            var box = new Rectangle(c.X - (66 * k), c.Y - (19 * k), 132 * k, 38 * k);
             Raylib.DrawRectangleRounded(box, 0.4f, 6, f.FlagMode ? Accent : new Color(52, 61, 87, 240));
-            Label(f.FlagMode ? "Flag mode" : "Tap mode", new Vector2(c.X, c.Y), 17 * k, Ink, centre: true);
+            Label(f.FlagMode ? "Flag mode" : "Tap mode", new Vector2(c.X, c.Y), 20 * k, Ink, centre: true);
         }
         if (f.Countdown >= 0)
         {
@@ -116,14 +123,18 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
             Raylib.DrawRectangleRounded(cap, 0.3f, 6, Accent);
             Label(f.Key, new Vector2(w / 2f, cap.Y + (cap.Height / 2)), 26 * k, Ink, centre: true);
         }
-        Pointer(new Vector2(f.Pointer.X * w, f.Pointer.Y * h), f.Buttons, k);
+        if (f.Pointer.X >= 0 && f.Pointer.Y >= 0)
+        {
+            Pointer(new Vector2(f.Pointer.X * w, f.Pointer.Y * h), f.Buttons, k);
+        }
     }
 
     void Pointer(Vector2 p, ClipButtons buttons, float k)
     {
         // A mouse beside the arrow shows which button is down.
         var mouse = new Rectangle(p.X + (20 * k), p.Y + (14 * k), 24 * k, 34 * k);
-        Raylib.DrawRectangleRounded(mouse, 0.6f, 8, new Color(235, 235, 235, 235));
+        Raylib.DrawRectangleRounded(new Rectangle(mouse.X - (2 * k), mouse.Y - (2 * k), mouse.Width + (4 * k), mouse.Height + (4 * k)), 0.6f, 8, new Color(20, 20, 24, 255));
+        Raylib.DrawRectangleRounded(mouse, 0.6f, 8, new Color(235, 235, 235, 255));
         var left = new Rectangle(mouse.X + (1.5f * k), mouse.Y + (1.5f * k), (mouse.Width / 2) - (2 * k), 13 * k);
         var right = new Rectangle(mouse.X + (mouse.Width / 2) + (0.5f * k), left.Y, left.Width, left.Height);
         Raylib.DrawRectangleRounded(left, 0.5f, 6, buttons.HasFlag(ClipButtons.Left) ? Accent : new Color(200, 200, 205, 255));
@@ -151,7 +162,7 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
         bool pressed = buttons != ClipButtons.None;
         if (pressed)
         {
-            Raylib.DrawCircleV(p, 12 * k, new Color(240, 114, 45, 110));
+            Raylib.DrawCircleV(p, 8 * k, new Color(240, 114, 45, 110));
         }
         FillArrow(arrow, new Color(20, 20, 24, 255), 2.2f * k);
         FillArrow(arrow, Ink, 0);

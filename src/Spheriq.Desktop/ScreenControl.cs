@@ -63,6 +63,7 @@ static class ScreenControl
             return;
         }
         RenderSize = size;
+        E.Debug.Log(size is { } d ? $"Drawing at {d.width} x {d.height}, stretched over the screen" : "Drawing at the window's size");
         if (s_HasTarget)
         {
             Raylib.UnloadRenderTexture(s_Target);

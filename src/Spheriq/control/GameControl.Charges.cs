@@ -12,9 +12,11 @@ public sealed partial class GameControl
 {
     /// <summary>How the power-up page explains it.</summary>
     public const string ChargeRules =
-        "Win games to earn charges: the first win of each kind of globe\n" +
-        "gives a defuser and a detector, and every win at large size or\n" +
-        "above, or at high density or above, gives one more.";
+        "Win games to earn charges:\n" +
+        "• the first win of each kind of globe gives\n" +
+        "   a defuser and a detector;\n" +
+        "• every win at large size or above, or at high\n" +
+        "   density or above, gives one more.";
 
     /// <summary>The last notice about earned charges, for the screens and the log.</summary>
     public string? LastChargeNotice { get; private set; }

@@ -144,10 +144,12 @@ public static class SceneSetup
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         tutorials.m_TutorialUI = tutorialWindows.Tutorial;
+        ui.m_TutorialUI = tutorialWindows.Tutorial;
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
         var pages = PagesSetup.Build(scene, ui, themes, achievements);
+        Talvane.Services.ServicesSetup.HookTaskNotice(scene, services, pages);
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
         MineListeners.Wire(globe, control);

@@ -18,6 +18,8 @@ public sealed class UnlockRequirements : Component
     public Text? m_Message;
     public Image? m_Icon;
     public Button? m_CloseButton;
+    /// <summary>Shown with a task only: takes the player to where the task is done.</summary>
+    public GameObject? m_TaskButton;
 
     public Achievement? Shown { get; private set; }
 
@@ -43,6 +45,7 @@ public sealed class UnlockRequirements : Component
         }
         SetText(m_Description, description);
         m_Message?.gameObject.SetActive(!awarded);
+        m_TaskButton?.SetActive(false);
         m_UnlockedTitle?.gameObject.SetActive(awarded);
         string name = achievement.ToString();
         if (achievements is not null && achievements.GetAchievementName(achievement, out var n))
@@ -59,7 +62,7 @@ public sealed class UnlockRequirements : Component
             SetText(m_Title, name);
         }
         achievements?.GetAchievementIcon(achievement, SetIcon);
-        gameObject.SetActive(true);
+        Raise();
     }
 
     public void SetTask(Texture2D? icon, string task)
@@ -70,6 +73,14 @@ public sealed class UnlockRequirements : Component
         SetText(m_Description, task);
         m_Message?.gameObject.SetActive(false);
         m_UnlockedTitle?.gameObject.SetActive(false);
+        m_TaskButton?.SetActive(true);
+        Raise();
+    }
+
+    /// <summary>Shown over whatever screen is up (the themes page, a tutorial, the stream list).</summary>
+    void Raise()
+    {
+        transform.SetAsLastSibling();
         gameObject.SetActive(true);
     }
 

@@ -145,26 +145,8 @@ public sealed class DemoField
     /// <summary>Covered neighbours of a tile.</summary>
     public IEnumerable<int> CoveredAround(int tile) => Neighbours(tile).Where(t => looks[t] is Look.Covered or Look.Highlight);
 
-    /// <summary>An open number with at least one covered neighbour, nearest to a direction.</summary>
-    public int? BorderNumber(Vector3 towards, Func<int, bool>? also = null)
-    {
-        int? best = null;
-        float bestDot = float.MinValue;
-        for (int t = 0; t < Count; t++)
-        {
-            if (looks[t] != Look.Open || Number(t) == 0 || !CoveredAround(t).Any() || (also is not null && !also(t)))
-            {
-                continue;
-            }
-            float d = Vector3.Dot(Vector3.Normalize(grid.tiles[t].vector), towards);
-            if (d > bestDot)
-            {
-                bestDot = d;
-                best = t;
-            }
-        }
-        return best;
-    }
+    /// <summary>An open number with a covered neighbour: where the player's next decision lies.</summary>
+    public bool IsBorderNumber(int tile) => looks[tile] == Look.Open && Number(tile) > 0 && CoveredAround(tile).Any();
 
     /// <summary>The tile whose centre points closest to a direction, optionally among some tiles only.</summary>
     public int Nearest(Vector3 direction, Func<int, bool>? filter = null)
@@ -195,7 +177,8 @@ public sealed class DemoField
         Look.Question => new Color(0, 0, 1, 0),
         Look.Exploding => new Color(1, 1, 0, 0),
         Look.Mine => new Color(1, 0, 1, 0),
-        Look.Highlight => new Color(0, 1, 1, 0),
+        // The pressed-number mark, with the hover tint on top so it reads in every theme.
+        Look.Highlight => new Color(0, 1, 1, 1),
         _ => new Color(0, 0, 0, 0),
     };
 

@@ -27,7 +27,8 @@ public readonly record struct ClipFrame(
     string Key,
     float Countdown,
     bool FlagMode,
-    string Caption);
+    string Caption,
+    IReadOnlyList<Vector2> Marks);
 
 /// <summary>
 /// A tutorial video made by the game itself: a scripted demonstration on a small globe, rendered
@@ -39,7 +40,7 @@ public sealed class TutorialClip : VideoClip
     public const float Rate = 30f;
     public const float FieldOfView = 50f;
     public const float Aspect = 16f / 9f;
-    public const float Distance = 300f;
+    public const float Distance = 255f;
 
     readonly Action<ClipScript> m_Script;
     readonly TileGrid.Shape m_Shape;
@@ -51,7 +52,7 @@ public sealed class TutorialClip : VideoClip
     Material? m_Material;
     int m_PaintedState = -1;
 
-    internal readonly record struct Pose(Quaternion Rotation, float Distance, Vector2 Pointer, ClipButtons Buttons, string Key, float Countdown, bool FlagMode, string Caption, int State);
+    internal readonly record struct Pose(Quaternion Rotation, float Distance, Vector2 Pointer, ClipButtons Buttons, string Key, float Countdown, bool FlagMode, string Caption, int State, Vector2[] Marks);
 
     public TutorialClip(string name, TileGrid.Shape shape, int seed, Action<ClipScript> script)
     {
@@ -105,7 +106,7 @@ public sealed class TutorialClip : VideoClip
             DemoField.Paint(m_Mask!, m_States![p.State]);
             m_PaintedState = p.State;
         }
-        return new ClipFrame(m_Field!.mesh, m_Material!, p.Rotation, p.Distance, p.Pointer, p.Buttons, p.Key, p.Countdown, p.FlagMode, p.Caption);
+        return new ClipFrame(m_Field!.mesh, m_Material!, p.Rotation, p.Distance, p.Pointer, p.Buttons, p.Key, p.Countdown, p.FlagMode, p.Caption, p.Marks);
     }
 
     /// <summary>The tile looks a frame shows (for tests and pictures).</summary>
@@ -142,15 +143,23 @@ public sealed class ClipScript
     string m_Caption = "";
 
     /// <summary>Where the flag-mode switch sits in the clip's picture.</summary>
-    public static readonly Vector2 FlagSwitch = new(0.5f, 0.07f);
+    public static readonly Vector2 FlagSwitch = new(0.13f, 0.09f);
 
     internal ClipScript(TileGrid.Shape shape, int seed)
     {
         // The tile facing the viewer is the first tap; the view is turned a little for depth.
         var probe = new DemoField(shape, seed, 0, 0f);
         int start = probe.Nearest(new Vector3(0.3f, 0.35f, -1f));
-        Field = new DemoField(shape, seed, start, shape == TileGrid.Shape.triangle ? 0.12f : 0.15f);
+        Field = new DemoField(shape, seed, start, shape switch
+        {
+            // Dense enough that the first tap opens a patch, not the whole side.
+            TileGrid.Shape.triangle => 0.15f,
+            TileGrid.Shape.square => 0.2f,
+            _ => 0.24f,
+        });
         Start = start;
+        // A cube's corners reach further out than a sphere: step back so it fits the picture.
+        m_Distance = shape == TileGrid.Shape.square ? 1.6f * TutorialClip.Distance : TutorialClip.Distance;
         m_Rotation = Facing(start);
         Snapshot();
     }
@@ -172,11 +181,43 @@ public sealed class ClipScript
         TutorialClip.Project(Field.grid.tiles[tile].vector * DemoField.Scale, m_Rotation, m_Distance);
 
     /// <summary>Tiles turned toward the viewer, so the pointer only goes where the player could see.</summary>
-    public bool Visible(int tile)
+    public bool Visible(int tile) => Facing(tile, 0.6f, 0.2f);
+
+    /// <summary>Turned toward the viewer at least so much, and that far inside the picture's edges.</summary>
+    bool Facing(int tile, float toward, float margin)
     {
         var p = Vector3.Transform(Vector3.Normalize(Field.grid.tiles[tile].vector), m_Rotation);
         var s = ScreenOf(tile);
-        return p.Z < -0.45f && s.X is > 0.12f and < 0.88f && s.Y is > 0.15f and < 0.85f;
+        return p.Z < -toward && s.X > margin && s.X < 1 - margin && s.Y > margin && s.Y < 1 - margin;
+    }
+
+    /// <summary>
+    /// The visible tile nearest the middle of the picture among those that pass a test; failing
+    /// that, one nearer the globe's rim.
+    /// </summary>
+    public int? Central(Func<int, bool> test) => CentralOnly(test) ?? Central(test, 0.3f, 0.1f);
+
+    /// <summary>Only a tile well inside the picture, or none.</summary>
+    public int? CentralOnly(Func<int, bool> test) => Central(test, 0.6f, 0.2f);
+
+    int? Central(Func<int, bool> test, float toward, float margin)
+    {
+        int? best = null;
+        float bestDistance = float.MaxValue;
+        for (int t = 0; t < Field.Count; t++)
+        {
+            if (!Facing(t, toward, margin) || !test(t))
+            {
+                continue;
+            }
+            float d = Vector2.Distance(ScreenOf(t), new Vector2(0.5f, 0.5f));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
     }
 
     /// <summary>A change of the tiles from here on.</summary>
@@ -232,7 +273,8 @@ public sealed class ClipScript
         return this;
     }
 
-    public ClipScript PointAt(int tile, float seconds = 0.6f) => PointAt(ScreenOf(tile), seconds);
+    /// <summary>The arrow's tip rests a little below and right of the tile's middle, so it never hides the number.</summary>
+    public ClipScript PointAt(int tile, float seconds = 0.6f) => PointAt(ScreenOf(tile) + new Vector2(0.02f, 0.04f), seconds);
 
     /// <summary>Press a button, make the change while it is down, let go.</summary>
     public ClipScript Click(ClipButtons button, Action<DemoField>? change = null, float down = 0.2f, float after = 0.5f)
@@ -320,6 +362,20 @@ public sealed class ClipScript
         return Hold(0.3f);
     }
 
+    /// <summary>Turn at once so a tile faces the viewer (for still pictures).</summary>
+    public ClipScript LookAt(int tile)
+    {
+        m_Rotation = Facing(tile);
+        return this;
+    }
+
+    /// <summary>Take the pointer out of the picture (for still pictures).</summary>
+    public ClipScript HidePointer()
+    {
+        m_Pointer = new Vector2(-1, -1);
+        return this;
+    }
+
     public ClipScript FlagMode(bool on)
     {
         m_FlagMode = on;
@@ -332,5 +388,20 @@ public sealed class ClipScript
 
     void Snapshot() => States.Add((DemoField.Look[])Field.looks.Clone());
 
-    void Add() => Poses.Add(new TutorialClip.Pose(m_Rotation, m_Distance, m_Pointer, m_Buttons, m_Key, m_Countdown, m_FlagMode, m_Caption, States.Count - 1));
+    void Add() => Poses.Add(new TutorialClip.Pose(m_Rotation, m_Distance, m_Pointer, m_Buttons, m_Key, m_Countdown, m_FlagMode, m_Caption, States.Count - 1, Marks()));
+
+    // Where the lit neighbours of a pressed number are, so the picture can ring them.
+    Vector2[] Marks()
+    {
+        var marks = new List<Vector2>();
+        for (int t = 0; t < Field.Count; t++)
+        {
+            if (Field.looks[t] == DemoField.Look.Highlight
+                && Vector3.Transform(Vector3.Normalize(Field.grid.tiles[t].vector), m_Rotation).Z < -0.15f)
+            {
+                marks.Add(ScreenOf(t));
+            }
+        }
+        return [.. marks];
+    }
 }

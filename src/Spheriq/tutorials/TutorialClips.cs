@@ -12,8 +12,6 @@ namespace Talvane.Tutorials;
 /// </summary>
 public static class TutorialClips
 {
-    static readonly Vector3 Viewer = new(0, 0, -1);
-
     public static TutorialClip Create(Tutorial.Reference tutorial) => tutorial switch
     {
         Tutorial.Reference.Tap => new("Tap", TileGrid.Shape.hexagon, 11, Tap),
@@ -85,10 +83,10 @@ public static class TutorialClips
     static void Basics(ClipScript s)
     {
         s.Change(d => d.Reveal(s.Start)).Hold(0.8f);
-        if (s.Field.BorderNumber(Viewer, t => s.Visible(t)) is { } n)
+        if (s.Central(s.Field.IsBorderNumber) is { } n)
         {
             s.PointAt(n, 0.7f).Press(ClipButtons.Left, 1.2f, d => d.Highlight(n, true), d => d.Highlight(n, false)).Hold(0.3f);
-            foreach (int m in s.Field.CoveredAround(n).Where(t => s.Field.mines[t] && s.Visible(t)).ToList())
+            foreach (int m in s.Field.CoveredAround(n).Where(t => s.Field.mines[t]).ToList())
             {
                 s.PointAt(m, 0.5f).Click(ClipButtons.Right, d => d.looks[m] = Look.Flag, after: 0.3f);
             }
@@ -187,7 +185,9 @@ public static class TutorialClips
     static void Detector(ClipScript s)
     {
         s.Change(d => d.Reveal(s.Start)).Hold(0.6f);
-        if (s.Field.BorderNumber(Viewer, t => s.Visible(t) && s.Field.CoveredAround(t).Count() >= 2) is { } n)
+        var f = s.Field;
+        if ((s.Central(t => f.IsBorderNumber(t) && f.CoveredAround(t).Any(m => f.mines[m]) && f.CoveredAround(t).Any(m => !f.mines[m]))
+            ?? s.Central(f.IsBorderNumber)) is { } n)
         {
             s.PointAt(n, 0.8f).Clicks(3, d => d.SafeReveal(n), after: 1.6f);
         }
@@ -210,46 +210,55 @@ public static class TutorialClips
     {
         var f = s.Field;
         // A lone number with all its neighbours still covered, so every one of them lights up.
-        int lone = f.Nearest(Viewer, t => !f.mines[t] && f.Number(t) >= 2 && s.Visible(t) && f.Neighbours(t).Count() == count);
+        int lone = LoneNumber(s, count);
         s.Hold(0.4f).Change(d => d.looks[lone] = Look.Open).PointAt(lone, 0.8f);
         s.Caption(count + " neighbours").Press(ClipButtons.Left, 1.8f, d => d.Highlight(lone, true), d => d.Highlight(lone, false)).Caption("");
         s.Hold(0.4f).PointAt(s.Start, 0.7f).Click(ClipButtons.Left, d => d.Reveal(s.Start), after: 0.6f);
-        if (f.BorderNumber(Viewer, t => s.Visible(t)) is { } n)
+        if (s.Central(f.IsBorderNumber) is { } n)
         {
             s.PointAt(n, 0.6f).Caption(count + " neighbours").Press(ClipButtons.Left, 1.4f, d => d.Highlight(n, true), d => d.Highlight(n, false)).Caption("");
         }
         s.Hold(0.8f);
     }
 
+    /// <summary>A safe tile near the middle with a full ring of neighbours, a number if one is there.</summary>
+    public static int LoneNumber(ClipScript s, int count)
+    {
+        var f = s.Field;
+        bool Full(int t) => !f.mines[t] && f.Neighbours(t).Count() == count;
+        return s.CentralOnly(t => Full(t) && f.Number(t) >= 2) ?? s.CentralOnly(t => Full(t) && f.Number(t) >= 1) ?? s.Central(Full) ?? s.Start;
+    }
+
     /// <summary>A covered safe tile next to the opened area, turned toward the viewer.</summary>
     static int? SafeBorderTile(ClipScript s)
     {
         var f = s.Field;
-        for (int t = 0; t < f.Count; t++)
-        {
-            if (f.looks[t] == Look.Covered && !f.mines[t] && s.Visible(t) && f.Neighbours(t).Any(n => f.looks[n] == Look.Open))
-            {
-                return t;
-            }
-        }
-        return null;
+        return s.Central(t => f.looks[t] == Look.Covered && !f.mines[t] && f.Neighbours(t).Any(n => f.looks[n] == Look.Open));
     }
 
+    /// <summary>Covered mines next to the open area, nearest the middle first.</summary>
     static IEnumerable<int> VisibleBorderMines(ClipScript s)
     {
         var f = s.Field;
-        return Enumerable.Range(0, f.Count)
-            .Where(t => f.mines[t] && f.looks[t] == Look.Covered && s.Visible(t) && f.Neighbours(t).Any(n => f.looks[n] == Look.Open))
-            .OrderBy(t => Vector2.Distance(s.ScreenOf(t), new Vector2(0.5f, 0.5f)));
+        bool Border(int t) => f.mines[t] && f.looks[t] == Look.Covered && f.Neighbours(t).Any(n => f.looks[n] == Look.Open);
+        var taken = new List<int>();
+        while (s.Central(t => Border(t) && !taken.Contains(t)) is { } m)
+        {
+            taken.Add(m);
+            yield return m;
+        }
     }
 
-    /// <summary>Open numbers with a mine and a safe tile among their covered neighbours.</summary>
+    /// <summary>Open numbers with a mine and a safe tile among their covered neighbours, nearest the middle first.</summary>
     static IEnumerable<int> ChordableNumbers(ClipScript s)
     {
         var f = s.Field;
-        return Enumerable.Range(0, f.Count)
-            .Where(t => f.looks[t] == Look.Open && f.Number(t) > 0 && s.Visible(t)
-                && f.CoveredAround(t).Any(n => f.mines[n]) && f.CoveredAround(t).Any(n => !f.mines[n]))
-            .OrderBy(t => Vector2.Distance(s.ScreenOf(t), new Vector2(0.5f, 0.5f)));
+        bool Chordable(int t) => f.IsBorderNumber(t) && f.CoveredAround(t).Any(n => f.mines[n]) && f.CoveredAround(t).Any(n => !f.mines[n]);
+        var taken = new List<int>();
+        while (s.Central(t => Chordable(t) && !taken.Contains(t)) is { } n)
+        {
+            taken.Add(n);
+            yield return n;
+        }
     }
 }

@@ -42,10 +42,6 @@ public sealed class TutorialControl : Component
 
     bool m_Subscribed;
 
-    /// <summary>How often the field reported a first reveal and asked for a check (diagnostics).</summary>
-    public int FirstTaps { get; private set; }
-    public int PlaceChecks { get; private set; }
-
     /// <summary>A tutorial is waiting to be shown (or a reset is holding the sequence back).</summary>
     public bool HasPendingRoutine => m_TutorialRoutine is not null;
 
@@ -76,7 +72,6 @@ public sealed class TutorialControl : Component
     /// <summary>The first reveal of a fresh globe. The shape tutorials come even after the main sequence.</summary>
     public void FirstTap()
     {
-        FirstTaps++;
         if (m_TutorialRoutine is not null)
         {
             return;
@@ -99,7 +94,6 @@ public sealed class TutorialControl : Component
     /// <summary>Schedule the next tutorial of the main sequence if one is due.</summary>
     public void CheckTutorialPlace()
     {
-        PlaceChecks++;
         if (m_TutorialsComplete || m_TutorialRoutine is not null)
         {
             return;
@@ -228,19 +222,23 @@ public sealed class TutorialControl : Component
 
     static bool InMenu => GameControl.Instance?.InMenu ?? false;
 
+    // A page, a question or another tutorial on screen holds a tutorial back as the menu does, so
+    // it never covers what the player is answering or watching.
+    static bool HeldBack => InMenu || UIControl.IsModalOpen;
+
     IEnumerator DelayTutorial(Tutorial.Reference tutorial, float delay)
     {
-        while (InMenu)
+        while (HeldBack)
         {
             yield return null;
         }
         yield return new WaitForSeconds(delay);
-        while (InMenu)
+        while (HeldBack)
         {
             yield return null;
         }
         yield return new WaitForSeconds(1f);
-        while (InMenu)
+        while (HeldBack)
         {
             yield return null;
         }

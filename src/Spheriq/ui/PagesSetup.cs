@@ -31,7 +31,6 @@ public static class PagesSetup
     /// <summary>Fills the page frames the menus built (power-ups, themes, gallery, scoreboard) and adds the unlock notice.</summary>
     public static Pages Build(Scene scene, UIControl ui, ThemeControl themes, AchievementsControl achievements)
     {
-        var root = ui.gameObject.transform;
         var hud = ui.mainDisplay!;
         var powerUps = ui.m_PowerUps!;
         AchievementArt.FillIcons(achievements.ScriptableAchievements);
@@ -40,8 +39,7 @@ public static class PagesSetup
         var skins = BuildThemesPage(scene, ui.themeMenu!, ui.m_Skins!, themes);
         var gallery = BuildGallery(scene, ui.achievementsMenu!, achievements);
         var scoreboard = BuildScoreboard(scene, ui.m_Scoreboard!);
-        // The notice comes last so that it stands over the page that opened it.
-        var unlock = BuildUnlockNotice(scene, root);
+        var unlock = BuildUnlockNotice(scene);
         BuildQuestionExtras(scene, powerUps);
 
         skins.m_Requirements = unlock;
@@ -92,21 +90,21 @@ public static class PagesSetup
     {
         page.Attach(new PowerupPage { m_PowerUps = powerUps });
         powerUps.undo = Card(scene, page, "Defuser", 52, PowerupUI.DefuserPicture,
-            "Tap a mine again during its countdown\nto disarm it with a defuser.", powerUps.DefuseTutorial);
-        powerUps.safeRemoval = Card(scene, page, "Detector", 244, PowerupUI.DetectorPicture,
-            "Triple-tap a revealed number to flag\nits mines and open the rest.", powerUps.DetectorTutorial);
+            "Tap the mine again in its\ncountdown to disarm it.", powerUps.DefuseTutorial);
+        powerUps.safeRemoval = Card(scene, page, "Detector", 232, PowerupUI.DetectorPicture,
+            "Triple-tap a number to flag its\nmines and open the rest.", powerUps.DetectorTutorial);
         var o = scene.CreateObject("Ask first", page.transform);
         var warning = new Toggle
         {
-            anchor = Anchor.TopLeft, offset = new Vector2(0, 440), size = new Vector2(528, 44),
+            anchor = Anchor.TopLeft, offset = new Vector2(0, 414), size = new Vector2(528, 44),
             label = "Ask before using a charge", color = UISetup.ButtonColor,
         };
         o.Attach(warning);
         warning.onValueChanged.Add(on => powerUps.DisableWarning(!on));
         powerUps.m_PageWarning = warning;
-        powerUps.m_TutorialNote = Text(scene, page, "Tutorial note", Anchor.TopLeft, new Vector2(0, 492), new Vector2(528, 26), "", 18);
+        powerUps.m_TutorialNote = Text(scene, page, "Tutorial note", Anchor.TopLeft, new Vector2(0, 464), new Vector2(528, 26), "", 19);
         powerUps.m_TutorialNote.color = LockedColor;
-        Text(scene, page, "How to earn", Anchor.TopLeft, new Vector2(0, 524), new Vector2(528, 84), GameControl.ChargeRules, 16).color = DimText;
+        Text(scene, page, "How to earn", Anchor.TopLeft, new Vector2(0, 494), new Vector2(528, 118), GameControl.ChargeRules, 18).color = DimText;
     }
 
     static PowerupIcon Card(Scene scene, GameObject page, string name, float y, string sprite, string description, Action tutorial)
@@ -115,16 +113,16 @@ public static class PagesSetup
         var card = o.AddComponent<Panel>();
         card.anchor = Anchor.TopLeft;
         card.offset = new Vector2(0, y);
-        card.size = new Vector2(528, 180);
+        card.size = new Vector2(528, 170);
         card.color = CardColor;
         card.raycastTarget = false;
-        var image = Picture(scene, o, "Icon", Anchor.TopLeft, new Vector2(22, 18), new Vector2(96, 96));
+        var image = Picture(scene, o, "Icon", Anchor.TopLeft, new Vector2(22, 14), new Vector2(96, 96));
         image.sprite = sprite;
-        var count = Text(scene, o, "Count", Anchor.TopLeft, new Vector2(22, 120), new Vector2(96, 44), "0", 36);
-        Text(scene, o, "Name", Anchor.TopLeft, new Vector2(142, 16), new Vector2(370, 36), name, 28, TextAlign.Left);
-        Text(scene, o, "Description", Anchor.TopLeft, new Vector2(142, 58), new Vector2(370, 50), description, 17, TextAlign.Left).color = DimText;
+        var count = Text(scene, o, "Count", Anchor.TopLeft, new Vector2(22, 114), new Vector2(96, 44), "0", 36);
+        Text(scene, o, "Name", Anchor.TopLeft, new Vector2(142, 12), new Vector2(370, 36), name, 28, TextAlign.Left);
+        Text(scene, o, "Description", Anchor.TopLeft, new Vector2(142, 52), new Vector2(370, 50), description, 19, TextAlign.Left).color = DimText;
         UISetup.AddButton(scene, o, "Tutorial", Anchor.BottomRight, new Vector2(-16, -14), new Vector2(180, 44), "How to use").onClick.Add(tutorial);
-        var extra = Picture(scene, o, "More", Anchor.TopLeft, new Vector2(112, 124), new Vector2(12, 12));
+        var extra = Picture(scene, o, "More", Anchor.TopLeft, new Vector2(112, 118), new Vector2(12, 12));
         extra.color = UISetup.AccentColor;
         extra.enabled = false;
         var icon = new PowerupIcon { icon = image, count = count, extra = extra, isLarge = true };
@@ -277,11 +275,11 @@ public static class PagesSetup
         var large = Picture(scene, detail, "Icon", Anchor.TopLeft, new Vector2(28, 28), new Vector2(180, 180));
         var fill = Picture(scene, detail, "Completion", Anchor.TopLeft, new Vector2(28, 28), new Vector2(180, 180));
         var header = Text(scene, detail, "Name", Anchor.TopLeft, new Vector2(236, 34), new Vector2(410, 44), "", 30, TextAlign.Left);
-        var description = Text(scene, detail, "Description", Anchor.TopLeft, new Vector2(236, 86), new Vector2(410, 60), "", 20, TextAlign.Left);
+        var description = Text(scene, detail, "Description", Anchor.TopLeft, new Vector2(236, 86), new Vector2(410, 60), "", 22, TextAlign.Left);
         description.color = DimText;
-        var progress = Text(scene, detail, "Progress", Anchor.TopLeft, new Vector2(236, 154), new Vector2(410, 44), "", 32, TextAlign.Left);
+        var progress = Text(scene, detail, "Progress", Anchor.TopLeft, new Vector2(236, 182), new Vector2(410, 44), "", 32, TextAlign.Left);
         progress.color = UISetup.AccentColor;
-        var state = Text(scene, detail, "State", Anchor.TopLeft, new Vector2(28, 232), new Vector2(600, 32), "", 20, TextAlign.Left);
+        var state = Text(scene, detail, "State", Anchor.TopLeft, new Vector2(236, 146), new Vector2(410, 30), "", 20, TextAlign.Left);
 
         var gallery = new AchievementGallery
         {
@@ -356,12 +354,14 @@ public static class PagesSetup
 
     // ---- unlock notice ----
 
-    static UnlockRequirements BuildUnlockNotice(Scene scene, Transform root)
+    static UnlockRequirements BuildUnlockNotice(Scene scene)
     {
-        var o = scene.CreateObject("Unlock notice", root);
+        // A tree of its own, drawn over the pages (whose tiles are made later) and the windows.
+        var o = scene.CreateObject("Unlock notice");
         var panel = o.AddComponent<Panel>();
         panel.size = new Vector2(620, 300);
-        panel.color = UISetup.PanelColor;
+        panel.color = UISetup.PageColor;
+        panel.drawOnTop = true;
         o.AddComponent<ModalScreen>();
         Box(scene, o, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor);
         var icon = Picture(scene, o, "Icon", Anchor.Left, new Vector2(30, -20), new Vector2(150, 150));

@@ -55,6 +55,7 @@ public sealed class TutorialUI : Component
         Current = entry;
         CurrentReference = tutorial;
         m_Shown.Add(tutorial);
+        Debug.Log("Tutorial " + tutorial + " shown");
 
         var player = m_VideoPlayer!;
         player.clip = entry.Clip;

@@ -73,12 +73,13 @@ public abstract class Widget : Component
     {
         // The hierarchy's order is worked out once a frame (again when objects are added);
         // visibility is checked by each caller, so a panel shown mid-frame still counts.
-        if (s_OrderScene != scene || s_OrderFrame != Time.frameCount || s_OrderObjects != scene.Objects.Count)
+        if (s_OrderScene != scene || s_OrderFrame != Time.frameCount || s_OrderObjects != scene.Objects.Count || s_OrderVersion != scene.OrderVersion)
         {
             s_Order = BuildOrder(scene);
             s_OrderScene = scene;
             s_OrderFrame = Time.frameCount;
             s_OrderObjects = scene.Objects.Count;
+            s_OrderVersion = scene.OrderVersion;
         }
         return s_Order;
     }
@@ -87,6 +88,7 @@ public abstract class Widget : Component
     static Scene? s_OrderScene;
     static int s_OrderFrame = -1;
     static int s_OrderObjects = -1;
+    static int s_OrderVersion = -1;
 
     static List<Widget> BuildOrder(Scene scene)
     {

@@ -50,6 +50,24 @@ static class DesktopProgram
         return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
     }
 
+    /// <summary>A folder of its own for one window run, under the test's data folder.</summary>
+    public static string Folder(string name)
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>An input script in the folder; returns its path.</summary>
+    public static string Script(string dir, params string[] lines)
+    {
+        string path = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    public static int Brightness((int r, int g, int b) p) => (p.r + p.g + p.b) / 3;
+
     /// <summary>(r, g, b) at a pixel from the top-left.</summary>
     public static (int r, int g, int b) At(ImageResult img, int x, int y)
     {

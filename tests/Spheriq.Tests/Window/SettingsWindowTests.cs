@@ -4,6 +4,7 @@ using Talvane.Geometry;
 using Talvane.Minesweeper;
 using Talvane.Records;
 using Xunit;
+using static Spheriq.Tests.Window.DesktopProgram;
 
 namespace Spheriq.Tests.Window;
 
@@ -21,23 +22,7 @@ public class SettingsWindowTests
     static readonly Vector2 ClearStatistics = new(599, 678);
     static readonly Vector2 Yes = new(550, 480);
 
-    static string Folder(string name)
-    {
-        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
     static string Click(double at, Vector2 p) => FormattableString.Invariant($"{at} click Mouse0 {p.X} {p.Y}");
-
-    static string Script(string dir, params string[] lines)
-    {
-        string path = Path.Combine(dir, "input.txt");
-        File.WriteAllLines(path, lines);
-        return path;
-    }
-
-    static int Brightness((int r, int g, int b) p) => (p.r + p.g + p.b) / 3;
 
     [Fact]
     public void ATriangleLargeGlobeIsGeneratedFromTheSettingsPage()

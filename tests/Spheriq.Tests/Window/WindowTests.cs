@@ -3,6 +3,7 @@ using Talvane.Control;
 using Talvane.Generation;
 using Talvane.Minesweeper;
 using Xunit;
+using static Spheriq.Tests.Window.DesktopProgram;
 
 namespace Spheriq.Tests.Window;
 
@@ -25,22 +26,6 @@ public class WindowTests
         var screens = SceneSetup.Build(new Talvane.Engine.Scene()).Screens;
         return (screens.PlayButton.ScreenRect.center, screens.ResetButton.ScreenRect.center);
     }
-
-    static string Folder(string name)
-    {
-        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    static string Script(string dir, params string[] lines)
-    {
-        string path = Path.Combine(dir, "input.txt");
-        File.WriteAllLines(path, lines);
-        return path;
-    }
-
-    static int Brightness((int r, int g, int b) p) => (p.r + p.g + p.b) / 3;
 
     [Fact]
     public void StartsOnTheTitleMenuWithTheGlobeHidden()
