@@ -7,7 +7,8 @@ namespace Spheriq.Desktop;
 /// <summary>
 /// The game's verbs in an input script: "theme NAME" chooses a theme as the themes page does;
 /// "tutorial NAME" opens a tutorial as the power-up page's buttons do; "ask defuser|detector"
-/// raises the power-up question.
+/// raises the power-up question; "solve" opens every safe tile of the field in play, as a player
+/// who makes no mistake would, so a script can reach the victory summary.
 /// </summary>
 static class ScriptCommands
 {
@@ -45,6 +46,16 @@ static class ScriptCommands
                     return true;
                 }
                 game.TutorialWindows.Tutorial.ShowTutorial(tutorial);
+                return true;
+            case "solve":
+                var globe = game.Globe;
+                for (int t = 0; t < globe.Tiles.Count && globe.State == Talvane.Minesweeper.MineGlobe.GlobeState.active; t++)
+                {
+                    if (!globe.Tiles[t].IsMine && globe.Tiles[t].Covered)
+                    {
+                        globe.Reveal(t);
+                    }
+                }
                 return true;
             default:
                 return false;

@@ -60,6 +60,7 @@ public sealed partial class MineGlobe
         m_FireworksControl?.StopShowHard();
 
         m_State = GlobeState.fresh;
+        Clicks = 0;
         m_Revealed = 0;
         m_Blanks = 0;
         Flagged = 0;

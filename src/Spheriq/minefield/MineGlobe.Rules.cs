@@ -144,21 +144,53 @@ public sealed partial class MineGlobe
             {
                 return;
             }
+            Clicks = 1;
             LayMines(tile);
             Tell(new MineOutcome(MineOutcomeKind.FirstTap, tile));
             return;
         }
+        CountClick(tile, s => s is MineTile.State.covered or MineTile.State.question);
         Apply(Rules.Reveal(Counters, tile));
     }
 
     /// <summary>The chord: a double tap on a satisfied number opens every unflagged neighbour.</summary>
-    public void RevealArea(int tile) => Apply(Rules.RevealArea(Counters, tile));
+    public void RevealArea(int tile)
+    {
+        CountClick(tile, s => s == MineTile.State.revealed);
+        Apply(Rules.RevealArea(Counters, tile));
+    }
 
     /// <summary>Place a flag on an unmarked tile, or take the mark off a marked one.</summary>
-    public void Flag(int tile) => Apply(Rules.Flag(Counters, tile));
+    public void Flag(int tile)
+    {
+        CountClick(tile, s => s is MineTile.State.covered or MineTile.State.flagged or MineTile.State.question);
+        Apply(Rules.Flag(Counters, tile));
+    }
 
     /// <summary>Turn a flag into a question mark and back. Other tiles are left alone.</summary>
-    public void ToggleQuestion(int tile) => Apply(Rules.ToggleQuestion(Counters, tile));
+    public void ToggleQuestion(int tile)
+    {
+        CountClick(tile, s => s is MineTile.State.flagged or MineTile.State.question);
+        Apply(Rules.ToggleQuestion(Counters, tile));
+    }
+
+    /// <summary>
+    /// Clicks as players count them: each reveal, flag and chord aimed at a tile it can act on,
+    /// once; the first half of a double tap on a number and camera moves do not count. A game
+    /// restored from its file counts from the restore on.
+    /// </summary>
+    public int Clicks { get; private set; }
+
+    void CountClick(int tile, Func<MineTile.State, bool> acts)
+    {
+        if (m_State == GlobeState.active && (uint)tile < (uint)m_Tiles.Count && acts(m_Tiles[tile].TileState))
+        {
+            Clicks++;
+        }
+    }
+
+    /// <summary>The 3BV of the laid field (0 while it is fresh).</summary>
+    public int BoardValue3BV => m_State == GlobeState.fresh ? 0 : BoardValue.Of(m_Tiles).Value;
 
     /// <summary>What a won or lost game is recorded as.</summary>
     internal GlobeType CurrentGlobeType => new(m_Shape, m_Size, m_Density, Guaranteed);

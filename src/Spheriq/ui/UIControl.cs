@@ -145,6 +145,12 @@ public sealed partial class UIControl : Component
     public VictoryUI? VictoryInterface => victoryUI;
 
     /// <summary>Hands the victory to the summary screen unchanged.</summary>
-    public void VictoryUI(float time, bool timeRecord, int consecutive, bool consecutiveRecord) =>
+    public void VictoryUI(float time, bool timeRecord, int consecutive, bool consecutiveRecord)
+    {
         victoryUI?.Victory(time, timeRecord, consecutive, consecutiveRecord);
+        if ((globe ?? (GameControl.Exists ? GameControl.Instance!.Globe : null)) is { } field)
+        {
+            victoryUI?.ShowEfficiency(field.BoardValue3BV, time, field.Clicks);
+        }
+    }
 }

@@ -14,6 +14,7 @@ public sealed class VictoryUI : Component
     public GameObject? timeRecord;
     public Text? consecutive;
     public GameObject? consecutiveRecord;
+    public Text? efficiency;
 
     public List<Summary> Shown { get; } = [];
 
@@ -35,6 +36,23 @@ public sealed class VictoryUI : Component
         gameObject.SetActive(true);
         timeRecord?.SetActive(tRec);
         consecutiveRecord?.SetActive(cRec);
+    }
+
+    /// <summary>The line under the time: the field's 3BV, 3BV per second and 3BV per click.</summary>
+    public void ShowEfficiency(int boardValue, float seconds, int clicks)
+    {
+        if (efficiency is not null)
+        {
+            efficiency.text = EfficiencyLine(boardValue, seconds, clicks);
+        }
+    }
+
+    public static string EfficiencyLine(int boardValue, float seconds, int clicks)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string rate = seconds > 0 ? (boardValue / seconds).ToString("0.00", c) : "-";
+        string share = clicks > 0 ? (100.0 * boardValue / clicks).ToString("0", c) + "%" : "-";
+        return string.Create(c, $"3BV {boardValue}   {rate} 3BV/s   Efficiency {share}");
     }
 
     public void Disable() => gameObject.SetActive(false);
