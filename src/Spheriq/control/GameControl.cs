@@ -119,6 +119,9 @@ public sealed partial class GameControl : Singleton<GameControl>
     }
 
 
+    /// <summary>Every finished game, one line each, in a file of its own.</summary>
+    public Talvane.Achievements.GameHistory? history;
+
     /// <summary>One finished or abandoned game: statistics, achievements, the victory summary, the file.</summary>
     public void RecordGame(bool victory, GlobeType type)
     {
@@ -127,6 +130,7 @@ public sealed partial class GameControl : Singleton<GameControl>
             return;
         }
         RecordedGames.Add((victory, type));
+        history?.Record(victory, type, m_Time);
         var record = RecordStatistics(victory, type);
         if (victory && record is { } r)
         {

@@ -102,6 +102,12 @@ public sealed partial class MineGlobe
     }
 
     /// <summary>The tile grid of a globe of this shape and size, tiles not yet sorted by id.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(TileGrid.Shape, GlobeSize), int> s_TileCounts = new();
+
+    /// <summary>How many tiles a globe of this shape and size has (built once to count).</summary>
+    internal static int TileCount(TileGrid.Shape shape, GlobeSize size) =>
+        s_TileCounts.GetOrAdd((shape, size), k => NewGrid(k.Item1, k.Item2, false).tiles.Count);
+
     internal static TileGrid NewGrid(TileGrid.Shape shape, GlobeSize size, bool spherized)
     {
         switch (shape)
@@ -176,11 +182,11 @@ public sealed partial class MineGlobe
         UpdateMeshUV();
     }
 
-    /// <summary>Start laying around the first tap on a worker thread.</summary>
-    internal void LayMines(int origin)
+    /// <summary>Start laying around the first tap on a worker thread; a replayed game brings its seed.</summary>
+    internal void LayMines(int origin, int? seed = null)
     {
         m_Origin = origin;
-        m_RandomState = Talvane.Engine.Random.NextInt();
+        m_RandomState = seed ?? Talvane.Engine.Random.NextInt();
         m_LayingMines = true;
         m_LayingFailed = false;
         Volatile.Write(ref m_LayingComplete, false);

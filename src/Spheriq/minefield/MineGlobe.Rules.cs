@@ -153,6 +153,21 @@ public sealed partial class MineGlobe
         Apply(Rules.Reveal(Counters, tile));
     }
 
+    /// <summary>
+    /// The first tap of a shared game: the field is laid from the game's own seed around its
+    /// first tile and opens there, as if the player had tapped it.
+    /// </summary>
+    public void ReplayFirstTap(int origin, int seed)
+    {
+        if (m_State != GlobeState.fresh || m_LayingMines || (uint)origin >= (uint)m_Tiles.Count)
+        {
+            return;
+        }
+        Clicks = 1;
+        LayMines(origin, seed);
+        Tell(new MineOutcome(MineOutcomeKind.FirstTap, origin));
+    }
+
     /// <summary>The chord: a double tap on a satisfied number opens every unflagged neighbour.</summary>
     public void RevealArea(int tile)
     {

@@ -14,6 +14,9 @@ public static class MineListeners
     {
         ArgumentNullException.ThrowIfNull(globe);
         ArgumentNullException.ThrowIfNull(control);
+        // The history counts the charges of a game before the game is recorded.
+        control.history = new Talvane.Achievements.GameHistory(globe);
+        globe.AddListener(control.history);
         globe.AddListener(new Records(control));
         globe.AddListener(new Achievements(control));
         globe.AddListener(new Tutorials(control));

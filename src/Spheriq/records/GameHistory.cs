@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Minesweeper;
+using Talvane.Records;
+
+namespace Talvane.Achievements;
+
+/// <summary>One finished game as the history file keeps it, one JSON line each.</summary>
+public sealed class HistoryEntry
+{
+    public string date { get; set; } = "";
+    public string id { get; set; } = "";
+    /// <summary>"won", "lost" or "abandoned" (a new game or new settings while it ran).</summary>
+    public string result { get; set; } = "";
+    public float time { get; set; }
+    public int bbbv { get; set; }
+    public int clicks { get; set; }
+    public int flagged { get; set; }
+    public int defusers { get; set; }
+    public int detectors { get; set; }
+    public int hints { get; set; }
+    public bool guaranteed { get; set; }
+    /// <summary>A win that a defuser, a detector or a hint helped along.</summary>
+    public bool rescued { get; set; }
+
+    public bool Won => result == GameHistory.Won;
+    public bool CleanWin => Won && !rescued;
+}
+
+/// <summary>
+/// Appends every finished game to "History.jsonl" in the data folder. The four save files are not
+/// touched. Lines are only ever appended, so a crash can cut at most the line being written, and
+/// a reader skips such a line.
+/// </summary>
+public sealed class GameHistory(MineGlobe globe) : IMineListener
+{
+    public const string FileName = "History.jsonl";
+    public const string Won = "won", Lost = "lost", Abandoned = "abandoned";
+
+    /// <summary>A history line longer than this is not one of ours.</summary>
+    const int MaxLine = 4096;
+
+    static readonly JsonSerializerOptions s_Json = new() { WriteIndented = false };
+
+    int m_Defusers, m_Detectors, m_Hints;
+
+    /// <summary>Hints taken in the game in play; a hinted win is not a clean one.</summary>
+    public void AddHint() => m_Hints++;
+
+    public void Heard(MineGlobe field, MineOutcome outcome)
+    {
+        switch (outcome.Kind)
+        {
+            case MineOutcomeKind.FirstTap:
+                m_Defusers = m_Detectors = m_Hints = 0;
+                break;
+            case MineOutcomeKind.PowerUpSpent:
+                if ((GameControl.PowerUp)outcome.Value == GameControl.PowerUp.Undo)
+                {
+                    m_Defusers++;
+                }
+                else
+                {
+                    m_Detectors++;
+                }
+                break;
+        }
+    }
+
+    /// <summary>The entry of the game that just ended, appended to the file; null for a field never tapped.</summary>
+    public HistoryEntry? Record(bool victory, GlobeType type, float time)
+    {
+        if (globe.State == MineGlobe.GlobeState.fresh || string.IsNullOrEmpty(globe.Seed))
+        {
+            return null;
+        }
+        var entry = new HistoryEntry
+        {
+            date = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            id = GameId.FromSeedLabel(type, globe.Seed).ToString(),
+            result = victory ? Won : globe.State is MineGlobe.GlobeState.active or MineGlobe.GlobeState.countDown ? Abandoned : Lost,
+            time = time,
+            bbbv = globe.BoardValue3BV,
+            clicks = globe.Clicks,
+            flagged = globe.Flagged,
+            defusers = m_Defusers,
+            detectors = m_Detectors,
+            hints = m_Hints,
+            guaranteed = type.Guaranteed,
+            rescued = m_Defusers + m_Detectors + m_Hints > 0,
+        };
+        Append(SaveFiles.PathOf(FileName), entry);
+        return entry;
+    }
+
+    /// <summary>Adds one line; a failure is logged and the game goes on.</summary>
+    public static bool Append(string path, HistoryEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (!stream.CanSeek || (new FileInfo(path).Attributes & FileAttributes.ReparsePoint) != 0)
+            {
+                Debug.LogError("The game history " + path + " is not a plain file; the game is not added");
+                return false;
+            }
+            var line = new StringBuilder();
+            // A line cut by a crash gets its end first, so the new line stands on its own.
+            if (stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                if (stream.ReadByte() != '\n')
+                {
+                    line.Append('\n');
+                }
+            }
+            stream.Seek(0, SeekOrigin.End);
+            line.Append(JsonSerializer.Serialize(entry, s_Json)).Append('\n');
+            stream.Write(Encoding.UTF8.GetBytes(line.ToString()));
+            stream.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Could not add the game to the history " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Every readable entry; a damaged line is skipped with a warning.</summary>
+    public static List<HistoryEntry> Read(string path)
+    {
+        var entries = new List<HistoryEntry>();
+        if (!File.Exists(path))
+        {
+            return entries;
+        }
+        try
+        {
+            using var reader = new StreamReader(path, Encoding.UTF8);
+            int number = 0;
+            while (reader.ReadLine() is { } line)
+            {
+                number++;
+                if (line.Length == 0)
+                {
+                    continue;
+                }
+                HistoryEntry? entry = null;
+                if (line.Length <= MaxLine)
+                {
+                    try
+                    {
+                        entry = JsonSerializer.Deserialize<HistoryEntry>(line, s_Json);
+                    }
+                    catch (JsonException)
+                    {
+                    }
+                }
+                if (entry is null || entry.result is not (Won or Lost or Abandoned))
+                {
+                    Debug.LogWarning($"Game history line {number} is damaged and skipped");
+                    continue;
+                }
+                entries.Add(entry);
+            }
+        }
+        catch (IOException e)
+        {
+            Debug.LogError("Could not read the game history " + path + ": " + e.Message);
+        }
+        return entries;
+    }
+}
