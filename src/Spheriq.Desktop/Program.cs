@@ -157,9 +157,10 @@ public static class Program
             while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
             {
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
+                // A screen request is carried out first, so the game sees the screen it asked for.
+                ScreenControl.Apply();
                 ReportScreen();
                 Platform.ReportFocus(scripted);
-                ScreenControl.Apply();
                 string? shot = null;
                 if (script is not null)
                 {

@@ -13,23 +13,32 @@ namespace Talvane.Tutorials;
 /// </summary>
 public static class TutorialSetup
 {
-    public sealed record Windows(TutorialUI Tutorial, PcTutorial HowToPlay, Button TutorialClose, Button SeeAgain, Button HowToPlayButton);
+    public sealed record Windows(TutorialUI Tutorial, PcTutorial HowToPlay, Button TutorialClose, Button SeeAgain, Button HowToPlayButton, Button? HudHowToPlay);
 
     static readonly Color Backdrop = new(0.01f, 0.02f, 0.05f, 0.72f);
     static readonly Color Hint = new(1f, 0.74f, 0.45f, 1f);
     static readonly Color SelectedTab = new(0.36f, 0.42f, 0.6f, 1f);
 
-    public static Windows Build(Scene scene, Transform parent, TitleMenu? title)
+    /// <summary>Both windows, with their entries on the title menu and at the foot of the HUD's page buttons.</summary>
+    public static Windows Build(Scene scene, Transform parent, TitleMenu? title, GameObject? hud = null)
     {
         var tutorial = BuildTutorialWindow(scene, parent, out var close, out var again);
         var howTo = BuildHowToPlay(scene, parent);
         Button? entry = null;
         if (title is not null)
         {
-            entry = AddButton(scene, title.gameObject, "How to play", Anchor.Center, new Vector2(0, 114), new Vector2(280, 52), "How to play");
+            entry = UISetup.AddButton(scene, title.gameObject, "How to play", Anchor.Center, new Vector2(0, 114), new Vector2(280, 52), "How to play");
             entry.onClick.Add(howTo.ShowBasics);
         }
-        return new Windows(tutorial, howTo, close, again, entry!);
+        Button? hudEntry = null;
+        if (hud is not null)
+        {
+            // Under the column of page buttons down the HUD's left edge.
+            hudEntry = UISetup.AddButton(scene, hud, "How to play", Anchor.TopLeft, new Vector2(16, 80 + (6 * 54)), new Vector2(152, 46), "How to play");
+            hudEntry.fontSize = 20;
+            hudEntry.onClick.Add(howTo.ShowBasics);
+        }
+        return new Windows(tutorial, howTo, close, again, entry!, hudEntry);
     }
 
     static TutorialUI BuildTutorialWindow(Scene scene, Transform parent, out Button close, out Button again)
@@ -232,26 +241,13 @@ public static class TutorialSetup
         return panel;
     }
 
+    // The screens' own helpers, for a parent given as a widget.
     static Text Label(Scene scene, Component parent, string name, Anchor anchor, Vector2 offset, Vector2 size, float fontSize) =>
-        Label(scene, parent.gameObject, name, anchor, offset, size, fontSize);
+        UISetup.Label(scene, parent.gameObject, name, anchor, offset, size, "", fontSize);
 
-    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, float fontSize)
-    {
-        var t = scene.CreateObject(name, parent.transform).AddComponent<Text>();
-        t.anchor = anchor;
-        t.offset = offset;
-        t.size = size;
-        t.fontSize = fontSize;
-        return t;
-    }
+    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, float fontSize) =>
+        UISetup.Label(scene, parent, name, anchor, offset, size, "", fontSize);
 
     static Button AddButton(Scene scene, Component parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label) =>
-        AddButton(scene, parent.gameObject, name, anchor, offset, size, label);
-
-    static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
-    {
-        var b = new Button { anchor = anchor, offset = offset, size = size, label = label, color = UISetup.ButtonColor };
-        scene.CreateObject(name, parent.transform).Attach(b);
-        return b;
-    }
+        UISetup.AddButton(scene, parent.gameObject, name, anchor, offset, size, label);
 }

@@ -155,6 +155,16 @@ public class TutorialScreensTests
         rig.Frame();
         Assert.False(how.gameObject.activeSelf);
         Assert.True(rig.Game.Screens.TitleMenu.gameObject.activeSelf); // back where it was opened
+
+        // During play it opens from the HUD too, and keeps the globe while it is up.
+        rig.Click(rig.Game.Screens.PlayButton);
+        rig.Frame();
+        rig.ActiveWithout();
+        rig.Click(rig.Game.TutorialWindows.HudHowToPlay!);
+        Assert.Equal("HOW TO PLAY SPHERIQ", how.m_Title!.text);
+        int front = rig.FrontTile();
+        rig.Click(front);
+        Assert.Equal(MineTile.State.covered, rig.State(front));
     }
 
     static int Count(Look[] looks, Look look) => looks.Count(l => l == look);
