@@ -11,6 +11,7 @@ namespace Spheriq.Desktop;
 /// Flags: --data-dir DIR; --screenshot FILE --frames N (draw N frames, save a PNG, quit);
 /// --input-script FILE (timed input instead of the window's); --size WxH; --seed N (repeat a run);
 /// --globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]] (start on a new globe of that kind);
+/// --game ID (play the field a game ID names, its first tap made);
 /// --bench-shape SHAPE --bench-frames N (time N frames of a colossal globe, print one JSON line).
 /// </summary>
 public static class Program
@@ -25,6 +26,7 @@ public static class Program
         public string? BenchShape;
         public int? Seed;
         public string? Globe;
+        public GameId? Game;
         public int BenchFrames;
         public string? BenchTheme, BenchSize;
         public double QuitAfter;
@@ -42,7 +44,7 @@ public static class Program
             Console.Error.WriteLine("spheriq: " + (e is IndexOutOfRangeException ? args[^1] + " wants a value" : e.Message));
             if (e is ArgumentException && e.Message.StartsWith("unknown option", StringComparison.Ordinal))
             {
-                Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]]");
+                Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]] [--game ID]");
             }
             return 2;
         }
@@ -88,6 +90,7 @@ public static class Program
                 case "--bench-shape": o.BenchShape = args[++i]; break;
                 case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--globe": o.Globe = GlobeChoice.Check(args[++i]); break;
+                case "--game": o.Game = ReadGameId(args[++i]); break;
                 case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--bench-theme": o.BenchTheme = args[++i]; break;
                 case "--bench-size": o.BenchSize = args[++i]; break;
@@ -141,6 +144,10 @@ public static class Program
             return 2;
         }
         var scene = game.Scene;
+        if (o.Game is { } id)
+        {
+            StartGameId(game, id);
+        }
         ScriptCommands.Attach(script, game);
         FrameStats.Prepare(game, o.BenchTheme, o.BenchSize);
         renderer.RenderIcons(game.Themes.AllThemes, SaveFiles.DataFolder);
@@ -245,6 +252,21 @@ public static class Program
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>A game ID from the command line; a bad one is refused before any window opens.</summary>
+    static GameId ReadGameId(string text) =>
+        GameId.TryParse(text, out var id, out string reason) ? id : throw new FormatException("--game " + text + ": " + reason);
+
+    /// <summary>After start-up, the shared field in play with its first tap made.</summary>
+    static void StartGameId(GameScene game, GameId id)
+    {
+        if (!game.Control.GameLoaded)
+        {
+            game.Scene.Frame(0);
+        }
+        game.UserInterface.PlayGameId(id);
+        game.Screens.TitleMenu.Close();
     }
 
     static void Save(string path)

@@ -31,7 +31,7 @@ public sealed class GameIdTests
         }
     }
 
-    static int[] Replay(GameId id)
+    internal static int[] Replay(GameId id)
     {
         var f = Field.Fresh(id.Type.Shape, id.Type.Size, id.Type.Density);
         f.Globe.Guaranteed = id.Type.Guaranteed;

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Spheriq.Launch;
+using Spheriq.Tests.Minefield;
+using Talvane.Control;
+using Talvane.Geometry;
+using Talvane.Minesweeper;
+using Talvane.Records;
+using Xunit;
+
+namespace Spheriq.Tests.Window;
+
+/// <summary>`--game ID` plays the shared field in the real program; a bad ID ends the start first.</summary>
+public class GameIdWindowTests
+{
+    [Theory]
+    [InlineData("Q11G-383343085-191-33", "unknown shape 'Q'")]
+    [InlineData("H11G-383343085-191-33", "check digits do not match")]
+    [InlineData("H00R-5-92-5C", "tile 92 is not on this globe")]
+    [InlineData("H00R-5-9999", "looks like")]
+    public void ABadIdIsRefusedWithOneLineBeforeAnyWindow(string id, string reason)
+    {
+        string data = DesktopProgram.Folder("bad-id-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopLauncher.Dll, "--data-dir", data, "--game", id })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var (exitCode, output, errors) = DesktopLauncher.Run(psi, TimeSpan.FromMinutes(1));
+        Assert.Equal(2, exitCode);
+        string[] lines = (output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("spheriq: --game ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(reason, lines[0], StringComparison.Ordinal);
+        // Nothing else changed: no save file was written.
+        Assert.Empty(Directory.GetFiles(data, "*.dat"));
+    }
+
+    [Fact]
+    public void AGoodIdStartsThatFieldWithItsFirstTapMade()
+    {
+        // An impossible-to-guess kind: not the default one, and guaranteed (the first tile matters).
+        var id = new GameId(new GlobeType(TileGrid.Shape.square, MineGlobe.GlobeSize.medium, MineGlobe.MineDensity.high, true), 3_000_000_007u, 101);
+        string dir = DesktopProgram.Folder("good-id");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
+        string shot = Path.Combine(dir, "game.png");
+        var script = DesktopProgram.Script(dir, $"2.5 screenshot {shot}", "2.6 quit");
+        var run = DesktopProgram.Run(data, "--game", id.ToString(), "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey));
+        Assert.Equal((id.Type.Shape, id.Type.Size, id.Type.Density, true), (snap.shape, snap.size, snap.density, snap.guarenteed));
+        Assert.Equal(MineGlobe.GlobeState.active, snap.state);
+        Assert.Equal($"{id.FieldSeed}-{id.Origin}", snap.seed);
+        Assert.Equal(MineTile.State.revealed, snap.tileStates[id.Origin]);
+        Assert.Equal(GameIdTests.Replay(id), snap.mines.Order().ToArray());
+
+        // The title menu gave way to the field: the HUD's top bar is drawn.
+        var img = DesktopProgram.Load(shot);
+        Assert.True(DesktopProgram.Brightness(DesktopProgram.At(img, 640, 400)) > 60, "the globe is not in view");
+    }
+}
