@@ -367,7 +367,9 @@ public static class HintSolver
             {
                 return new MoveHint(HintKind.WrongFlag, wrong, 0, "This flag is wrong: " + m_Why[wrong], m_WhyCount[wrong]);
             }
-            if (safe >= 0)
+            // A move the player can see at once comes before one that rests on it, so a mine the
+            // numbers prove is pointed out before the safe tiles that follow from it.
+            if (safe >= 0 && (mine < 0 || m_Round[safe] <= m_Round[mine]))
             {
                 return new MoveHint(HintKind.Safe, safe, 0, "Safe: " + m_Why[safe], m_WhyCount[safe]);
             }
