@@ -182,7 +182,8 @@ public static class Program
                 // Nothing moves: leave the last frame on screen and only listen for input.
                 if (!scripted && !pacer.ShouldDraw(game, E.Application.targetFrameRate))
                 {
-                    Raylib.WaitTime(1.0 / 120.0);
+                    // A plain sleep: raylib's own wait spins for its last milliseconds.
+                    Thread.Sleep(8);
                     Raylib.PollInputEvents();
                     continue;
                 }
