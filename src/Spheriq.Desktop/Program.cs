@@ -157,9 +157,10 @@ public static class Program
             while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
             {
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
+                // A screen request is carried out first, so the game sees the screen it asked for.
+                ScreenControl.Apply();
                 ReportScreen();
                 Platform.ReportFocus(scripted);
-                ScreenControl.Apply();
                 string? shot = null;
                 if (script is not null)
                 {
@@ -181,7 +182,8 @@ public static class Program
                 // Nothing moves: leave the last frame on screen and only listen for input.
                 if (!scripted && !pacer.ShouldDraw(game, E.Application.targetFrameRate))
                 {
-                    Raylib.WaitTime(1.0 / 120.0);
+                    // A plain sleep: raylib's own wait spins for its last milliseconds.
+                    Thread.Sleep(8);
                     Raylib.PollInputEvents();
                     continue;
                 }
