@@ -26,7 +26,9 @@ public sealed class HistoryEntry
     /// <summary>A win that a defuser, a detector or a hint helped along.</summary>
     public bool rescued { get; set; }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool Won => result == GameHistory.Won;
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool CleanWin => Won && !rescued;
 }
 
@@ -93,6 +95,7 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
             rescued = m_Defusers + m_Detectors + m_Hints > 0,
         };
         Append(SaveFiles.PathOf(FileName), entry);
+        HistoryRecords.Changed();
         return entry;
     }
 
