@@ -20,19 +20,12 @@ sealed partial class SceneRenderer : IDisposable
         public float Apothem = 1f;
     }
 
-    sealed class GpuTexture
-    {
-        public Texture2D Texture;
-        public int Applied = -1;
-        public int LastDrawn;
-    }
-
     // A mesh or texture not drawn for this many frames belongs to a field that is gone.
     const int EvictAfterFrames = 120;
     int m_Frame;
 
     readonly Dictionary<E.Mesh, GpuMesh> m_Meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<E.Texture2D, GpuTexture> m_Textures = new(ReferenceEqualityComparer.Instance);
+    readonly GpuTextures m_Textures = new(TextureFilter.Point, EvictAfterFrames);
     readonly ThemePrograms m_Programs;
     readonly Texture2D m_NumberAtlas, m_ShapeAtlas, m_White, m_Spark;
     readonly Mesh m_RingMesh;
@@ -40,7 +33,7 @@ sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Uploads made so far, for the benchmark and diagnostics.</summary>
     public int MeshUploads { get; private set; }
-    public int TextureUploads { get; private set; }
+    public int TextureUploads => m_Textures.Uploads;
 
     /// <summary>Live particles drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }
@@ -111,6 +104,7 @@ sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         m_Frame++;
+        m_Textures.EndFrame();
         if (m_Frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -127,11 +121,6 @@ sealed partial class SceneRenderer : IDisposable
                 Raylib.UnloadMesh(gpu.Mesh);
             }
             m_Meshes.Remove(mesh);
-        }
-        foreach (var (texture, gpu) in m_Textures.Where(kv => m_Frame - kv.Value.LastDrawn > EvictAfterFrames).ToList())
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            m_Textures.Remove(texture);
         }
     }
 
@@ -368,26 +357,7 @@ sealed partial class SceneRenderer : IDisposable
         return Math.Max(1e-6f, Vector3.Distance(centre, (v[0] + v[1]) * 0.5f));
     }
 
-    Texture2D Upload(E.Texture2D texture)
-    {
-        if (!m_Textures.TryGetValue(texture, out var gpu))
-        {
-            var img = Raylib.GenImageColor(texture.width, texture.height, Color.Blank);
-            gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(img) };
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
-            m_Textures[texture] = gpu;
-        }
-        gpu.LastDrawn = m_Frame;
-        if (gpu.Applied != texture.applyCount)
-        {
-            Raylib.UpdateTexture(gpu.Texture, texture.Pixels);
-            gpu.Applied = texture.applyCount;
-            TextureUploads++;
-        }
-        return gpu.Texture;
-    }
+    Texture2D Upload(E.Texture2D texture) => m_Textures.Get(texture);
 
     /// <summary>Draw a globe mesh with its material outside the scene (the tutorial clips), seen from a point in OpenGL's frame.</summary>
     public void DrawMesh(E.Mesh mesh, E.Material material, Matrix4x4 model, Vector3 viewGl) => DrawWith(material, Upload(mesh), model * s_Flip, viewGl, null);
@@ -405,10 +375,7 @@ sealed partial class SceneRenderer : IDisposable
                 Raylib.UnloadMesh(m.Mesh);
             }
         }
-        foreach (var t in m_Textures.Values)
-        {
-            Raylib.UnloadTexture(t.Texture);
-        }
+        m_Textures.Dispose();
         Raylib.UnloadTexture(m_NumberAtlas);
         Raylib.UnloadTexture(m_ShapeAtlas);
         Raylib.UnloadTexture(m_White);
