@@ -120,6 +120,8 @@ public sealed class Scoreboard : Component
 
     System.Collections.IEnumerator ShowWhenRead(Task<List<Talvane.Achievements.HistoryEntry>> best, int request)
     {
+        // At least one frame of the indicator, so opening always shows it, however fast the read.
+        yield return null;
         yield return new WaitUntil(() => best.IsCompleted);
         if (request != m_Request)
         {

@@ -58,6 +58,18 @@ public sealed class HistoryRecordsTests
         Assert.Equal(days, best.Select(e => int.Parse(e.date.AsSpan(8, 2), CultureInfo.InvariantCulture)));
     }
 
+    [Fact]
+    public void LinesLongerThanABlockOrEndedInWindowsStyleDoNotHideTheirNeighbours()
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("history").FullName, GameHistory.FileName);
+        Assert.True(GameHistory.Append(path, Games[0]));
+        File.AppendAllText(path, new string('x', 200_000) + "\n");
+        File.AppendAllText(path, System.Text.Json.JsonSerializer.Serialize(Games[1]) + "\r\n");
+        Assert.True(GameHistory.Append(path, Games[4]));
+        Assert.Equal([1, 2, 5], GameHistory.Read(path).Select(e => int.Parse(e.date.AsSpan(8, 2), CultureInfo.InvariantCulture)));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+    }
+
     [Theory]
     [InlineData(123.456f, 12345)]
     [InlineData(65.326f, 6532)]
@@ -93,6 +105,8 @@ public sealed class HistoryRecordsTests
     [Fact]
     public void ACleanWinAndARescuedWinShowInTheHistoryThePanelAndTheScoreboardAfterARestart()
     {
+        // The statistics live for the whole run: only this test's games may count.
+        StatsDatabase.Clear();
         var f = Field.Fresh(TileGrid.Shape.hexagon, GlobeSize.small, MineDensity.low);
         f.Game.Control.AddUndoCharges(1);
         Win(f, 5, defuse: false);
