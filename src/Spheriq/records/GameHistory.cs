@@ -80,7 +80,7 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
         var entry = new HistoryEntry
         {
             date = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-            id = GameId.FromSeedLabel(type, globe.Seed).ToString(),
+            id = Id(type, globe.Seed),
             result = victory ? Won : globe.State is MineGlobe.GlobeState.active or MineGlobe.GlobeState.countDown ? Abandoned : Lost,
             time = time,
             bbbv = globe.BoardValue3BV,
@@ -95,6 +95,17 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
         Append(SaveFiles.PathOf(FileName), entry);
         HistoryRecords.Changed();
         return entry;
+    }
+
+    /// <summary>The game's ID; none for a field whose seed label is not one (a game from an old save).</summary>
+    static string Id(GlobeType type, string seed)
+    {
+        if (GameId.TryFromSeedLabel(type, seed, out var id))
+        {
+            return id.ToString();
+        }
+        Debug.LogWarning("The field's seed label '" + seed + "' names no game ID; the game is kept without one");
+        return "";
     }
 
     /// <summary>Adds one line; a failure is logged and the game goes on.</summary>

@@ -10,7 +10,7 @@ namespace Talvane.UI;
 /// <summary>Game IDs from the HUD and the settings page, and the history's lines on the statistics panel.</summary>
 public sealed partial class UIControl
 {
-    public const string NoIdYet = "No game ID yet: open a tile first";
+    public const string NoIdYet = "No game ID for this field: open a tile of a new one first";
     public const string NoIdOnClipboard = "The clipboard holds no game ID";
 
     /// <summary>A pasted ID is short; anything much longer is not one, and is not echoed.</summary>
@@ -26,7 +26,8 @@ public sealed partial class UIControl
             {
                 return null;
             }
-            return GameId.FromSeedLabel(PlayedType(g), g.Seed).ToString();
+            // A game restored from an old save may have a seed label that names no ID.
+            return GameId.TryFromSeedLabel(PlayedType(g), g.Seed, out var id) ? id.ToString() : null;
         }
     }
 
