@@ -102,6 +102,9 @@ static class Platform
         return Raylib.GetClipboardText_() == text;
     }
 
+    /// <summary>The clipboard's text through the window; null when it holds none.</summary>
+    public static string? ReadClipboard() => Raylib.GetClipboardText_();
+
     /// <summary>Once a frame: the window's focus into the engine.</summary>
     public static void ReportFocus(bool scripted) => E.AppFocus.Report(scripted || Raylib.IsWindowFocused());
 }

@@ -119,6 +119,7 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         E.Application.UrlOpener = Platform.OpenUrl;
         E.Clipboard.Writer = Platform.CopyToClipboard;
+        E.Clipboard.Reader = Platform.ReadClipboard;
         if (o.Seed is { } seed)
         {
             // The same seed and script replay the same game: fields, effects and all.

@@ -14,18 +14,23 @@ public readonly record struct GameId(GlobeType Type, uint Seed, int Origin)
 {
     const string Shapes = "TSH";
 
-    public static GameId FromSeedLabel(GlobeType type, string seed)
+    /// <summary>The ID of a seed label; false for a label that is not "SEED-TILE" (an old or damaged save).</summary>
+    public static bool TryFromSeedLabel(GlobeType type, string? seed, out GameId id)
     {
-        // The seed label reads "SEED-TILE"; the seed itself may be negative.
         int cut = seed?.LastIndexOf('-') ?? -1;
         if (cut <= 0
             || !int.TryParse(seed.AsSpan(0, cut), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
             || !int.TryParse(seed.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int origin))
         {
-            throw new FormatException("Not a seed label: " + seed);
+            id = default;
+            return false;
         }
-        return new GameId(type, unchecked((uint)s), origin);
+        id = new GameId(type, unchecked((uint)s), origin);
+        return true;
     }
+
+    public static GameId FromSeedLabel(GlobeType type, string seed) =>
+        TryFromSeedLabel(type, seed, out var id) ? id : throw new FormatException("Not a seed label: " + seed);
 
     /// <summary>The seed as the field's random source takes it.</summary>
     public int FieldSeed => unchecked((int)Seed);

@@ -26,7 +26,9 @@ public sealed class HistoryEntry
     /// <summary>A win that a defuser, a detector or a hint helped along.</summary>
     public bool rescued { get; set; }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool Won => result == GameHistory.Won;
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool CleanWin => Won && !rescued;
 }
 
@@ -42,8 +44,6 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
 
     /// <summary>A history line longer than this is not one of ours.</summary>
     const int MaxLine = 4096;
-
-    static readonly JsonSerializerOptions s_Json = new() { WriteIndented = false };
 
     int m_Defusers, m_Detectors, m_Hints;
 
@@ -80,7 +80,7 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
         var entry = new HistoryEntry
         {
             date = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-            id = GameId.FromSeedLabel(type, globe.Seed).ToString(),
+            id = Id(type, globe.Seed),
             result = victory ? Won : globe.State is MineGlobe.GlobeState.active or MineGlobe.GlobeState.countDown ? Abandoned : Lost,
             time = time,
             bbbv = globe.BoardValue3BV,
@@ -93,7 +93,19 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
             rescued = m_Defusers + m_Detectors + m_Hints > 0,
         };
         Append(SaveFiles.PathOf(FileName), entry);
+        HistoryRecords.Changed();
         return entry;
+    }
+
+    /// <summary>The game's ID; none for a field whose seed label is not one (a game from an old save).</summary>
+    static string Id(GlobeType type, string seed)
+    {
+        if (GameId.TryFromSeedLabel(type, seed, out var id))
+        {
+            return id.ToString();
+        }
+        Debug.LogWarning("The field's seed label '" + seed + "' names no game ID; the game is kept without one");
+        return "";
     }
 
     /// <summary>Adds one line; a failure is logged and the game goes on.</summary>
@@ -120,7 +132,7 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
                 }
             }
             stream.Seek(0, SeekOrigin.End);
-            line.Append(JsonSerializer.Serialize(entry, s_Json)).Append('\n');
+            line.Append(JsonSerializer.Serialize(entry, HistoryJson.Default.HistoryEntry)).Append('\n');
             stream.Write(Encoding.UTF8.GetBytes(line.ToString()));
             stream.Flush(flushToDisk: true);
             return true;
@@ -142,38 +154,96 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
         }
         try
         {
-            using var reader = new StreamReader(path, Encoding.UTF8);
-            int number = 0;
-            while (reader.ReadLine() is { } line)
+            // Bytes straight into the parser, a block at a time: a long history reads in well
+            // under the time a screen may wait.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            var buffer = new byte[1 << 16];
+            int filled = 0, number = 0;
+            bool skipping = false;
+            while (true)
             {
-                number++;
-                if (line.Length == 0)
+                int read = stream.Read(buffer, filled, buffer.Length - filled);
+                filled += read;
+                int start = 0;
+                while (start < filled)
                 {
-                    continue;
-                }
-                HistoryEntry? entry = null;
-                if (line.Length <= MaxLine)
-                {
-                    try
+                    int nl = Array.IndexOf(buffer, (byte)'\n', start, filled - start);
+                    if (nl < 0)
                     {
-                        entry = JsonSerializer.Deserialize<HistoryEntry>(line, s_Json);
+                        break;
                     }
-                    catch (JsonException)
+                    if (skipping)
                     {
+                        skipping = false;
                     }
+                    else
+                    {
+                        ReadLine(buffer.AsSpan(start, nl - start), ++number, entries);
+                    }
+                    start = nl + 1;
                 }
-                if (entry is null || entry.result is not (Won or Lost or Abandoned))
+                if (read == 0)
                 {
-                    Debug.LogWarning($"Game history line {number} is damaged and skipped");
-                    continue;
+                    if (start < filled && !skipping)
+                    {
+                        ReadLine(buffer.AsSpan(start, filled - start), ++number, entries);
+                    }
+                    break;
                 }
-                entries.Add(entry);
+                int rest = filled - start;
+                if (rest == buffer.Length)
+                {
+                    // A line longer than the whole block is not one of ours: skip to its end.
+                    if (!skipping)
+                    {
+                        Debug.LogWarning($"Game history line {++number} is damaged and skipped");
+                    }
+                    skipping = true;
+                    rest = 0;
+                }
+                Buffer.BlockCopy(buffer, start, buffer, 0, rest);
+                filled = rest;
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Could not read the game history " + path + ": " + e.Message);
         }
         return entries;
     }
+
+    static void ReadLine(ReadOnlySpan<byte> line, int number, List<HistoryEntry> entries)
+    {
+        if (line.Length > 0 && line[^1] == (byte)'\r')
+        {
+            line = line[..^1];
+        }
+        if (line.Length == 0)
+        {
+            return;
+        }
+        HistoryEntry? entry = null;
+        if (line.Length <= MaxLine)
+        {
+            try
+            {
+                entry = JsonSerializer.Deserialize(line, HistoryJson.Default.HistoryEntry);
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        if (entry is null || entry.result is not (Won or Lost or Abandoned))
+        {
+            Debug.LogWarning($"Game history line {number} is damaged and skipped");
+            return;
+        }
+        entries.Add(entry);
+    }
+}
+
+/// <summary>The history's JSON, made at build time: no reflection on the hot read.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(HistoryEntry))]
+internal sealed partial class HistoryJson : System.Text.Json.Serialization.JsonSerializerContext
+{
 }

@@ -326,6 +326,7 @@ public static class PagesSetup
         var kind = Text(scene, page, "Kind", Anchor.TopLeft, new Vector2(24, 64), new Vector2(512, 30), "", 20, TextAlign.Left);
         kind.color = DimText;
         board.m_Title = kind;
+        ScoreboardSetup.BuildSwitch(scene, board);
         if (board.m_Loading is { } loading)
         {
             Picture(scene, loading, "Spinner", Anchor.Top, new Vector2(0, -96), new Vector2(80, 80)).sprite = "spinner";

@@ -14,7 +14,8 @@ public sealed record SettingsPage(
     Button Generate,
     Button ClearStatistics,
     Button SelectedScoreboard,
-    Button CurrentScoreboard);
+    Button CurrentScoreboard,
+    Button PlayGameId);
 
 public static partial class UISetup
 {
@@ -38,43 +39,48 @@ public static partial class UISetup
         density.onChange.Add(ui.SetDensity);
         generation.onChange.Add(ui.SetGeneration);
 
-        // Statistics of the pending selection, two columns of three.
+        // Statistics of the pending selection, two columns of four.
         const float statsTop = 352;
         Label(scene, page, "Statistics heading", Anchor.TopLeft, new Vector2(0, statsTop), new Vector2(PageWidth, 30), "Statistics of this kind of globe", 20).alignment = TextAlign.Left;
         var stats = page.AddComponent<StatisticsUI>();
-        string[] names = ["Games", "Wins", "Win rate", "Best time", "Streak", "Best streak"];
+        string[] names = ["Games", "Wins", "Win rate", "Clean wins", "Best time", "Streak", "Best streak", "Best 3BV/s"];
         var values = new Text[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            float x = (i / 3) * (PageWidth / 2), y = statsTop + 36 + ((i % 3) * 32);
-            var name = Label(scene, page, names[i], Anchor.TopLeft, new Vector2(x, y), new Vector2(130, 30), names[i], 20);
+            float x = (i / 4) * (PageWidth / 2), y = statsTop + 32 + ((i % 4) * 26);
+            var name = Label(scene, page, names[i], Anchor.TopLeft, new Vector2(x, y), new Vector2(130, 26), names[i], 18);
             name.alignment = TextAlign.Left;
             name.color = DimText;
-            values[i] = Label(scene, page, names[i] + " value", Anchor.TopLeft, new Vector2(x + 130, y), new Vector2(104, 30), "-", 20);
+            values[i] = Label(scene, page, names[i] + " value", Anchor.TopLeft, new Vector2(x + 130, y), new Vector2(104, 26), "-", 18);
             values[i].alignment = TextAlign.Right;
         }
-        (stats.games, stats.wins, stats.winRate) = (values[0], values[1], values[2]);
-        (stats.time, stats.consecutive, stats.allTimeConsecutive) = (values[3], values[4], values[5]);
+        (stats.games, stats.wins, stats.winRate, stats.cleanWins) = (values[0], values[1], values[2], values[3]);
+        (stats.time, stats.consecutive, stats.allTimeConsecutive, stats.best3BVPerSecond) = (values[4], values[5], values[6], values[7]);
         ui.statistics = stats;
 
         float half = (PageWidth - 12) / 2;
-        var generate = AddButton(scene, page, "Generate", Anchor.TopLeft, new Vector2(0, 496), new Vector2(half, 52), "Generate");
+        var generate = AddButton(scene, page, "Generate", Anchor.TopLeft, new Vector2(0, 496), new Vector2(half, 48), "Generate");
         generate.color = AccentColor;
         generate.onClick.Add(ui.GenerateGlobe);
-        var clear = AddButton(scene, page, "Clear statistics", Anchor.TopLeft, new Vector2(half + 12, 496), new Vector2(half, 52), "Clear statistics");
+        var clear = AddButton(scene, page, "Clear statistics", Anchor.TopLeft, new Vector2(half + 12, 496), new Vector2(half, 48), "Clear statistics");
         clear.onClick.Add(ui.ResetStatsRequest);
-        var selectedBoard = AddButton(scene, page, "Scoreboard", Anchor.TopLeft, new Vector2(0, 558), new Vector2(half, 46), "Scoreboard");
-        selectedBoard.fontSize = 20;
+        // Three to a row: the two scoreboards and the entry that plays a pasted game ID.
+        float third = (PageWidth - 24) / 3;
+        var selectedBoard = AddButton(scene, page, "Scoreboard", Anchor.TopLeft, new Vector2(0, 556), new Vector2(third - 30, 44), "Scoreboard");
+        selectedBoard.fontSize = 18;
         selectedBoard.onClick.Add(ui.ShowSelectedScoreboard);
-        var currentBoard = AddButton(scene, page, "Current scoreboard", Anchor.TopLeft, new Vector2(half + 12, 558), new Vector2(half, 46), "This game's scoreboard");
-        currentBoard.fontSize = 20;
+        var currentBoard = AddButton(scene, page, "Current scoreboard", Anchor.TopLeft, new Vector2(third - 18, 556), new Vector2(third + 40, 44), "This game's scoreboard");
+        currentBoard.fontSize = 18;
         currentBoard.onClick.Add(ui.ShowCurrentScoreboard);
+        var playId = AddButton(scene, page, "Play a game ID", Anchor.TopLeft, new Vector2((2 * third) + 34, 556), new Vector2(third - 10, 44), "Paste game ID");
+        playId.fontSize = 18;
+        playId.onClick.Add(ui.PlayGameIdFromClipboard);
 
         ui.shapeOption = shape;
         ui.sizeOption = size;
         ui.densityOption = density;
         ui.generationOption = generation;
-        return new SettingsPage(shape, size, density, generation, stats, generate, clear, selectedBoard, currentBoard);
+        return new SettingsPage(shape, size, density, generation, stats, generate, clear, selectedBoard, currentBoard, playId);
     }
 
     /// <summary>A titled row of option buttons; a click selects the option.</summary>

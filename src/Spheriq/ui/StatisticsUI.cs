@@ -14,6 +14,17 @@ public sealed class StatisticsUI : Component
     public Text? consecutive;
     public Text? allTimeConsecutive;
 
+    /// <summary>From the game history: wins without a defuser, detector or hint, and the best 3BV/s.</summary>
+    public Text? cleanWins;
+    public Text? best3BVPerSecond;
+
+    /// <summary>The history's lines; null while the history is being read.</summary>
+    public void SetHistory(Talvane.Achievements.HistorySummary? summary)
+    {
+        Set(cleanWins, summary is { } s ? s.CleanWins.ToString(CultureInfo.CurrentCulture) : "…");
+        Set(best3BVPerSecond, summary is { } b ? (b.HasBest ? b.Best3BVPerSecond.ToString("F2", CultureInfo.CurrentCulture) : "-") : "…");
+    }
+
     public void SetValues(int games, int wins, float time, int consecutive, int allTimeConsecutive, bool hasTime)
     {
         Set(this.games, games.ToString(CultureInfo.CurrentCulture));

@@ -61,6 +61,7 @@ public sealed partial class UIControl
     {
         var s = StatsDatabase.Get(SelectedType);
         statistics?.SetValues(s.Games, s.Wins, s.Time, s.Consecutive, s.AllTimeConsecutive, s.TimeSet);
+        LoadHistoryStatistics(SelectedType);
     }
 
     /// <summary>A new globe of the pending selection, asking first when a game is running.</summary>

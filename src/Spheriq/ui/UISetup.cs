@@ -61,6 +61,7 @@ public static partial class UISetup
         seedLabel.color = new Color(1, 1, 1, 0.7f);
         // The seed belongs to the game in play: it goes with the HUD.
         seedLabel.transform.SetParent(hud.transform);
+        BuildCopyIdButton(scene, ui, hud);
         var pages = BuildPages(scene, ui, ui.gameObject, hud);
         hud.SetActive(false);
 

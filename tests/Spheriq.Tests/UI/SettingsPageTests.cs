@@ -198,7 +198,7 @@ public class SettingsPageTests
     }
 
     [Fact]
-    public void ScoreboardsOpenForThePlayedOrTheSelectedKindAndOnlyLoad()
+    public void ScoreboardsOpenForThePlayedOrTheSelectedKindLoadingFirst()
     {
         var game = Launch();
         var ui = game.UserInterface;

@@ -60,4 +60,32 @@ public class GameIdWindowTests
         var img = DesktopProgram.Load(shot);
         Assert.True(DesktopProgram.Brightness(DesktopProgram.At(img, 640, 400)) > 60, "the globe is not in view");
     }
+
+    [Fact]
+    public void TheCopiedIdPastedOnTheSettingsPagePlaysTheSameFieldAgainAfterAQuestion()
+    {
+        var id = new GameId(new GlobeType(TileGrid.Shape.triangle, MineGlobe.GlobeSize.small, MineGlobe.MineDensity.medium, false), 424242u, 17);
+        string dir = DesktopProgram.Folder("copy-paste-id");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
+        string shot = Path.Combine(dir, "ask.png");
+        var script = DesktopProgram.Script(dir,
+            "1.5 click Mouse0 260 776",   // Copy ID, beside the seed label
+            "2.0 click Mouse0 92 101",    // the settings page
+            "2.8 click Mouse0 649 732",   // Paste game ID
+            $"3.4 screenshot {shot}",
+            "3.5 click Mouse0 550 478",   // yes, abandon the running game
+            "4.5 quit");
+        var run = DesktopProgram.Run(data, "--game", id.ToString(), "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Notice: Game ID " + id + " copied", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Notice: Playing game ID " + id, run.Output, StringComparison.Ordinal);
+
+        // The running game was abandoned into the history and the same field laid again.
+        var history = Talvane.Achievements.GameHistory.Read(Path.Combine(data, Talvane.Achievements.GameHistory.FileName));
+        Assert.Equal((id.ToString(), Talvane.Achievements.GameHistory.Abandoned), (history.Single().id, history.Single().result));
+        var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey));
+        Assert.Equal(MineGlobe.GlobeState.active, snap.state);
+        Assert.Equal(GameIdTests.Replay(id), snap.mines.Order().ToArray());
+        Assert.Equal(MineTile.State.revealed, snap.tileStates[id.Origin]);
+    }
 }
