@@ -39,6 +39,18 @@ public class ScreensTests
     }
 
     [Fact]
+    public void TheSeedLabelShowsOnlyWithTheHud()
+    {
+        var game = Launch();
+        Assert.False(game.SeedLabel.gameObject.activeInHierarchy);
+        game.Screens.PlayButton.Click();
+        game.Scene.Frame(Dt);
+        Assert.True(game.SeedLabel.gameObject.activeInHierarchy);
+        game.Screens.MenuButton.Click();
+        Assert.False(game.SeedLabel.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void TheTitleMenusQuitButtonAsksFirstAndNoKeepsTheGame()
     {
         var game = Launch();
