@@ -74,7 +74,35 @@ public class KeyCursorTests
     }
 
     [Fact]
-    public void AGuaranteedGlobeIsWonByKeysAloneAndTheMouseKeysStayWithThePointer()
+    public void OutsideTheModeTheArrowsTurnTheGlobeAndInsideTheyOnlyMoveTheCursor()
+    {
+        var rig = new InputRig();
+        rig.ActiveWithout();
+        var before = rig.Globe.GlobeRotation;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Frame(KeyCode.RightArrow);
+        }
+        Assert.NotEqual(0f, rig.Input.Keyboard.m_YAxis);
+        Assert.NotEqual(before, rig.Globe.GlobeRotation);
+        Assert.False(Cursor(rig).Active);
+        rig.Wait(0.5f);
+
+        Press(rig, KeyCode.Tab);
+        int start = Cursor(rig).Tile;
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Frame(KeyCode.RightArrow);
+            Assert.Equal(0f, rig.Input.Keyboard.m_YAxis);
+        }
+        Assert.NotEqual(start, Cursor(rig).Tile);
+        rig.Frame();
+        Press(rig, KeyCode.Tab);
+        Assert.False(Cursor(rig).Active);
+    }
+
+    [Fact]
+    public void AGuaranteedGlobeIsWonByKeysAlone()
     {
         var rig = new InputRig();
         rig.Globe.Guaranteed = true;
