@@ -45,11 +45,11 @@ public sealed class FarSide : Component
         {
             var box = scene.CreateObject("Arrow " + (i + 1), o.transform);
             var panel = box.AddComponent<Panel>();
-            panel.size = new Vector2(46, 46);
+            panel.size = new Vector2(58, 58);
             panel.color = new Color(0.05f, 0.06f, 0.1f, 0.75f);
             panel.raycastTarget = false;
             var text = scene.CreateObject("Arrow", box.transform).AddComponent<Text>();
-            UISetup.Style(text, Anchor.Center, Vector2.Zero, new Vector2(46, 46), 32, TextAlign.Center);
+            UISetup.Style(text, Anchor.Center, Vector2.Zero, new Vector2(58, 58), 42, TextAlign.Center);
             text.color = UISetup.AccentColor;
             text.raycastTarget = false;
             box.SetActive(false);
