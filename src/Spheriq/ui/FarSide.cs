@@ -207,9 +207,9 @@ public sealed class FarSide : Component
             }
             var way = Shown[i].way;
             var panel = box.GetComponent<Panel>()!;
-            // Round the edge of the screen, inside the HUD bar and the reason line.
+            // Round the globe near the screen edge, clear of the HUD bar, the page buttons and the reason line.
             panel.anchor = Anchor.Center;
-            panel.offset = new Vector2(way.X * 560f, -way.Y * 300f);
+            panel.offset = new Vector2(way.X * 440f, -way.Y * 280f);
             int sector = (int)MathF.Round(MathF.Atan2(way.Y, way.X) / (MathF.PI / 4f));
             text.text = s_Arrows[((sector % 8) + 8) % 8];
             if (!box.activeSelf)
