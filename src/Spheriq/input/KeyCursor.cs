@@ -69,7 +69,8 @@ public sealed class KeyCursor : Component
 
     bool Claims(KeyCode key)
     {
-        if (!Active || key == KeyCode.None || IsMouse(key))
+        // Only the running scene's cursor holds keys; one left behind by an old scene holds none.
+        if (!Active || key == KeyCode.None || IsMouse(key) || !ReferenceEquals(gameObject.scene, Scene.Current))
         {
             return false;
         }

@@ -68,6 +68,7 @@ public class KeyCursorTests
             rig.Globe.TilePosition(cursor.Tile, out var position, out _);
             Assert.True(Vector3.Normalize(position).Z < -0.98f, $"step {step}: the cursor is not in front");
         }
+        Press(rig, KeyCode.Tab);
         Assert.True(moved >= 100, "arrows got stuck: " + moved);
         Assert.True(visited.Count >= 30);
         Assert.NotEmpty(special);
@@ -129,5 +130,7 @@ public class KeyCursorTests
             rig.Wait(0.4f);
         }
         Assert.Equal(MineGlobe.GlobeState.victory, rig.Globe.State);
+        // The win's screens are up now; leave the mode directly so no later test finds it on.
+        cursor.Toggle();
     }
 }
