@@ -146,8 +146,6 @@ public static class Program
         renderer.RenderIcons(game.Themes.AllThemes, SaveFiles.DataFolder);
         var pacer = new FramePacer();
         var stats = new FrameStats();
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        var cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
 
         // The quit save and the GPU clean-up run however the loop ends.
         try
@@ -174,9 +172,8 @@ public static class Program
                 {
                     Platform.FeedFromWindow();
                 }
-                if (o.QuitAfter > 0 && wall.Elapsed.TotalSeconds >= o.QuitAfter)
+                if (o.QuitAfter > 0 && stats.IdleMeasured(o.QuitAfter, frame))
                 {
-                    FrameStats.PrintIdle(wall.Elapsed.TotalSeconds, cpuAtStart, frame);
                     break;
                 }
                 // Nothing moves: leave the last frame on screen and only listen for input.

@@ -30,6 +30,7 @@ sealed partial class SceneRenderer : IDisposable
     readonly Texture2D m_NumberAtlas, m_ShapeAtlas, m_White, m_Spark;
     readonly Mesh m_RingMesh;
     Material m_Material;
+    (E.Material material, E.Transform globe)? m_Ring;
 
     /// <summary>Uploads made so far, for the benchmark and diagnostics.</summary>
     public int MeshUploads { get; private set; }
@@ -77,7 +78,6 @@ sealed partial class SceneRenderer : IDisposable
     {
         var c = cam.backgroundColor;
         Raylib.ClearBackground(ToColor(c));
-        DrawSky(cam);
         Raylib.BeginMode3D(CameraFor(cam));
         // The far half of the globe is never seen: culling it halves what the rasteriser does. The
         // meshes are mirrored into OpenGL's frame, so their outside faces count as its back faces.
@@ -99,6 +99,16 @@ sealed partial class SceneRenderer : IDisposable
             DrawWith(renderer.material, gpu, model, ToGl(cam.transform.position), renderer.transform);
         }
         Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        // The sky goes behind what is drawn, only where nothing is: its shader is costly per pixel
+        // and the globe covers much of the screen.
+        DrawSky(cam);
+        Raylib.BeginMode3D(CameraFor(cam));
+        if (m_Ring is { } ring)
+        {
+            DrawRing(ring.material, ring.globe);
+            m_Ring = null;
+        }
         Rlgl.DisableBackfaceCulling();
         DrawParticles(scene, cam);
         Rlgl.EnableBackfaceCulling();
@@ -130,11 +140,11 @@ sealed partial class SceneRenderer : IDisposable
         if (sky is not null)
         {
             // The game's screen, which is the smaller picture while the game draws at a lower size.
-            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height);
+            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height, behind: true);
         }
     }
 
-    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true)
+    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true, bool behind = false)
     {
         var program = m_Programs.For(sky);
         if (program is null)
@@ -150,7 +160,25 @@ sealed partial class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, fractal);
         }
-        Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        if (behind)
+        {
+            // At the far end of the depth range: drawn where the depth test finds nothing nearer.
+            const float far = -1f;
+            Rlgl.EnableDepthTest();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(0, 0, far);
+            Rlgl.Vertex3f(0, h, far);
+            Rlgl.Vertex3f(w, h, far);
+            Rlgl.Vertex3f(w, 0, far);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        }
         Raylib.EndShaderMode();
     }
 
@@ -192,7 +220,8 @@ sealed partial class SceneRenderer : IDisposable
         }
         if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings && transform is not null)
         {
-            DrawRing(material, transform);
+            // Drawn after the sky: it is see-through and writes no depth.
+            m_Ring = (material, transform);
         }
     }
 
