@@ -18,7 +18,7 @@ public class CommandLineTests
     /// The program with exactly these arguments and no display: every check must end it before it
     /// would open a window.
     /// </summary>
-    static DesktopProgram.Result RunWithoutWindow(Dictionary<string, string?> env, params string[] args)
+    internal static DesktopProgram.Result RunWithoutWindow(Dictionary<string, string?> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DesktopProgram.Dll);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spheriq.Launch;
 using Spheriq.Tests.Minefield;
 using Talvane.Control;
@@ -20,16 +19,9 @@ public class GameIdWindowTests
     public void ABadIdIsRefusedWithOneLineBeforeAnyWindow(string id, string reason)
     {
         string data = DesktopProgram.Folder("bad-id-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopLauncher.Dll, "--data-dir", data, "--game", id })
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        var (exitCode, output, errors) = DesktopLauncher.Run(psi, TimeSpan.FromMinutes(1));
-        Assert.Equal(2, exitCode);
-        string[] lines = (output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var run = CommandLineTests.RunWithoutWindow([], "--data-dir", data, "--game", id);
+        Assert.Equal(2, run.ExitCode);
+        string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.StartsWith("spheriq: --game ", lines[0], StringComparison.Ordinal);
         Assert.Contains(reason, lines[0], StringComparison.Ordinal);
