@@ -15,6 +15,7 @@ public static class Program
         ["saves"] = SaveBench.Run,
         ["pick"] = PickBench.Run,
         ["window"] = WindowBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)
