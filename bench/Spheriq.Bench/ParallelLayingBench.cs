@@ -17,9 +17,9 @@ public static class ParallelLayingBench
         int together = options.Int("together", 4);
         foreach (var (shape, size) in new[]
         {
-            (TileGrid.Shape.hexagon, MineGlobe.GlobeSize.large),
-            (TileGrid.Shape.triangle, MineGlobe.GlobeSize.large),
-            (TileGrid.Shape.square, MineGlobe.GlobeSize.huge),
+            (TileGrid.Shape.hexagon, MineGlobe.GlobeSize.collosal),
+            (TileGrid.Shape.triangle, MineGlobe.GlobeSize.huge),
+            (TileGrid.Shape.square, MineGlobe.GlobeSize.collosal),
         })
         {
             Singleton<GameControl>.ResetForNewScene();
@@ -33,6 +33,8 @@ public static class ParallelLayingBench
             var grid = game.Globe.Tiles.Select(t => t.tile).ToList();
             int mines = game.Globe.MineCount;
 
+            // Warm up the solver's code first, so neither timing pays for it.
+            Solve(grid, mines, together + 1);
             var one = Stopwatch.StartNew();
             for (int k = 0; k < together; k++)
             {

@@ -36,6 +36,12 @@ sealed class Fonts : IDisposable
         {
             m_Wanted.Add(c);
         }
+        // The game's fixed Chinese texts from the start: raylib sizes a font's atlas from its glyph
+        // count and packs a handful of large glyphs badly, and one load beats a reload mid-game.
+        foreach (var r in Enum.GetValues<GameText.Reference>())
+        {
+            Want(GameText.Get(r));
+        }
     }
 
     /// <summary>The file fontconfig gives for a family, if it really is that family.</summary>

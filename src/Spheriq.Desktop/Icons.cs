@@ -34,6 +34,11 @@ static class Icons
                 Raylib.DrawRing(c + new Vector2(-s * 0.15f, -s * 0.15f), s * 0.38f, s * 0.55f, 0, 360, 32, Ink);
                 Raylib.DrawLineEx(c + new Vector2(s * 0.2f, s * 0.2f), c + new Vector2(s * 0.75f, s * 0.75f), s * 0.2f, Ink);
                 break;
+            case "spinner":
+                // Waiting: an arc that turns with the clock.
+                float turn = (float)(Raylib.GetTime() * 240 % 360);
+                Raylib.DrawRing(c, s * 0.6f, s * 0.8f, turn, turn + 270, 36, Ink);
+                break;
             case "mine":
                 Mine(c, s * 0.8f, tint);
                 break;

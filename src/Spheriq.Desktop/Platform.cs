@@ -70,7 +70,8 @@ static class Platform
             }
         }
         var p = Raylib.GetMousePosition();
-        E.Input.Feed(held, new Vector2(p.X, Raylib.GetScreenHeight() - p.Y), Raylib.GetMouseWheelMoveV());
+        // In the game's pixels, which are fewer than the window's while it draws at a smaller size.
+        E.Input.Feed(held, new Vector2(p.X, ScreenControl.Height - p.Y), Raylib.GetMouseWheelMoveV());
     }
 
     /// <summary>Open an address with the platform's opener, given as one argument, never through a shell.</summary>

@@ -121,7 +121,8 @@ public static class Program
 
         var fonts = new Fonts();
         var renderer = new SceneRenderer(fonts);
-        var widgets = new WidgetRenderer(fonts);
+        var clips = new ClipRenderer(renderer, fonts);
+        var widgets = new WidgetRenderer(fonts) { Clips = clips };
         var audio = new AudioBackend();
         GameScene game;
         try
@@ -153,7 +154,7 @@ public static class Program
                 string? shot = null;
                 if (script is not null)
                 {
-                    (shot, bool quit) = script.Feed(now, Raylib.GetScreenHeight());
+                    (shot, bool quit) = script.Feed(now, ScreenControl.Height);
                     if (quit)
                     {
                         break;
@@ -169,12 +170,15 @@ public static class Program
                 scene.Frame(dt);
                 audio.Update();
 
+                clips.Render(scene);
                 Raylib.BeginDrawing();
+                ScreenControl.BeginFrame();
                 if (E.Camera.main is { } cam)
                 {
                     renderer.Draw(scene, cam);
                 }
                 widgets.Draw(scene);
+                ScreenControl.EndFrame();
                 frame++;
                 bool last = o.Frames >= 0 && frame >= o.Frames;
                 if (shot is not null || (last && o.Screenshot is not null))
@@ -214,7 +218,9 @@ public static class Program
                 E.Debug.LogError("Quitting the scene failed: " + e);
             }
             // GPU resources go before the context does.
+            clips.Dispose();
             renderer.Dispose();
+            ScreenControl.Dispose();
             widgets.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -238,7 +244,7 @@ public static class Program
     {
         int monitor = Raylib.GetCurrentMonitor();
         var display = new E.Resolution(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), Raylib.GetMonitorRefreshRate(monitor));
-        E.Screen.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), display);
+        E.Screen.Report(ScreenControl.Width, ScreenControl.Height, display);
         E.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
     }
 }

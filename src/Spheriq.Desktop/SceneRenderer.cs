@@ -98,7 +98,7 @@ sealed class SceneRenderer : IDisposable
             }
             var gpu = Upload(mesh);
             Matrix4x4 model = renderer.transform.localToWorldMatrix * s_Flip;
-            DrawWith(renderer.material, gpu, model, cam, renderer.transform);
+            DrawWith(renderer.material, gpu, model, ToGl(cam.transform.position), renderer.transform);
         }
         DrawParticles(scene, cam);
         Rlgl.EnableBackfaceCulling();
@@ -135,7 +135,8 @@ sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The game's screen, which is the smaller picture while the game draws at a lower size.
+        int w = ScreenControl.Width, h = ScreenControl.Height;
         var program = m_Programs.For(sky);
         if (program is null)
         {
@@ -152,7 +153,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    void DrawWith(E.Material material, GpuMesh gpu, Matrix4x4 model, E.Camera cam, E.Transform transform)
+    void DrawWith(E.Material material, GpuMesh gpu, Matrix4x4 model, Vector3 viewGl, E.Transform? transform)
     {
         var program = m_Programs.For(material);
         if (program is null)
@@ -162,7 +163,7 @@ sealed class SceneRenderer : IDisposable
         // raylib wants column-major matrices: transpose System.Numerics' row-vector form.
         var m = Matrix4x4.Transpose(model);
         program.SetProperties(material);
-        program.SetFrame(cam, 0f, Vector2.Zero);
+        program.SetFrame(viewGl, 0f, Vector2.Zero);
         m_Material.Shader = program.Shader;
         if (program.Spec == ShaderContract.Countdown)
         {
@@ -187,7 +188,7 @@ sealed class SceneRenderer : IDisposable
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_White;
         }
-        if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings)
+        if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings && transform is not null)
         {
             DrawRing(material, transform);
         }
@@ -348,6 +349,9 @@ sealed class SceneRenderer : IDisposable
         }
         return gpu.Texture;
     }
+
+    /// <summary>Draw a globe mesh with its material outside the scene (the tutorial clips), seen from a point in OpenGL's frame.</summary>
+    public void DrawMesh(E.Mesh mesh, E.Material material, Matrix4x4 model, Vector3 viewGl) => DrawWith(material, Upload(mesh), model * s_Flip, viewGl, null);
 
     static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 

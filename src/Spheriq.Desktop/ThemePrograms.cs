@@ -42,10 +42,14 @@ sealed class ThemeProgram
         }
     }
 
-    public void SetFrame(E.Camera cam, float tanHalfFov, Vector2 resolution)
+    public void SetFrame(E.Camera cam, float tanHalfFov, Vector2 resolution) =>
+        SetFrame(SceneRenderer.ToGl(cam.transform.position), tanHalfFov, resolution);
+
+    /// <summary>The same with the viewer given in OpenGL's frame (a camera outside the scene).</summary>
+    public void SetFrame(Vector3 viewGl, float tanHalfFov, Vector2 resolution)
     {
         Set(LightLoc, s_Light);
-        Set(ViewLoc, SceneRenderer.ToGl(cam.transform.position));
+        Set(ViewLoc, viewGl);
         if (GlyphLoc >= 0)
         {
             Raylib.SetShaderValue(Shader, GlyphLoc, 0.085f, ShaderUniformDataType.Float);

@@ -518,9 +518,9 @@ static class ThemeShaders
             // Phase grows with the square of the time gone, so the beat quickens.
             float gone = 5.0 - left;
             float pulse = 0.5 + 0.5 * cos(6.2831853 * (gone * 1.0 + gone * gone * 0.35));
-            float ring = smoothstep(0.40, 0.44, r) * (1.0 - smoothstep(0.56, 0.60, r));
+            float ring = smoothstep(0.58, 0.62, r) * (1.0 - smoothstep(0.74, 0.78, r));
             vec3 ringCol = a < left / 5.0 ? mix(vec3(1.0, 0.75, 0.1), vec3(1.0, 1.0, 0.85), pulse) : vec3(0.3, 0.02, 0.0);
-            float disc = 1.0 - smoothstep(0.38, 0.41, r);
+            float disc = 1.0 - smoothstep(0.56, 0.59, r);
             // The digit, upright on screen, from the same atlas the numbers use.
             mat2 J = mat2(dFdx(uv), dFdy(uv));
             float det = determinant(J);
@@ -528,7 +528,7 @@ static class ThemeShaders
             vec2 local = vec2(px.x, -px.y) * sqrt(abs(det));
             float cell = clamp(ceil(left), 1.0, 5.0);
             vec2 base = vec2(mod(cell, 5.0), floor(cell / 5.0)) * 0.2;
-            vec2 guv = base + 0.1 + local * 0.27;
+            vec2 guv = base + 0.1 + local * 0.17;
             float digit = 0.0;
             if (all(greaterThan(guv, base)) && all(lessThan(guv, base + 0.2)))
                 digit = texture(texture1, clamp(guv, base + 0.003, base + 0.197)).a;

@@ -9,8 +9,11 @@ namespace Spheriq.Desktop;
 sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
     readonly WidgetTextures m_Textures = new();
+    Shader? m_Gray;
+    int m_GrayLoc;
 
-    public void Dispose() => m_Textures.Dispose();
+    /// <summary>Draws the pictures of render textures (the tutorial clips).</summary>
+    public ClipRenderer? Clips { get; set; }
 
     public void Draw(E.Scene scene)
     {
@@ -42,11 +45,20 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                 case Panel:
                     Raylib.DrawRectangleRec(rect, col);
                     break;
+                case Talvane.Engine.UI.Image img when img.texture is not null:
+                    DrawPicture(img, r, col);
+                    break;
                 case Talvane.Engine.UI.Image img when img.sprite.Length > 0:
                     Icons.Draw(img.sprite, rect, col);
                     break;
                 case Talvane.Engine.UI.Image img:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width * Math.Clamp(img.fillAmount, 0, 1), r.height), col);
+                    break;
+                case Text { wrap: true } t:
+                    DrawParagraph(t.text, r, t.fontSize, t.alignment, col);
+                    break;
+                case RawImage { renderTexture: { } clip } when Clips is not null:
+                    Clips.Draw(clip, rect, col);
                     break;
                 case RawImage raw when raw.texture is { } picture:
                     var gpu = m_Textures.Get(picture);
@@ -55,9 +67,21 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                 case Text t:
                     DrawText(t.text, r, t.fontSize, t.alignment, col);
                     break;
+                case Button b when !b.interactable:
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, new Color(col.R, col.G, col.B, (byte)(col.A / 3)));
+                    DrawText(b.label, r, b.fontSize, TextAlign.Center, new Color(255, 255, 255, 90));
+                    break;
                 case Button b:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
                     DrawText(b.label, r, b.fontSize, TextAlign.Center, Color.White);
+                    break;
+                case Toggle cell when !cell.showBox && cell.label.Length == 0:
+                    // A picture cell (the gallery's): framed in orange while selected.
+                    Raylib.DrawRectangleRounded(rect, 0.12f, 6, hot && !pressed ? Lighten(col) : col);
+                    if (cell.isOn)
+                    {
+                        Raylib.DrawRectangleRoundedLinesEx(rect, 0.12f, 6, 4 * Widget.UiScale, new Color(240, 114, 45, 255));
+                    }
                     break;
                 case Toggle tg when !tg.showBox:
                     Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
@@ -89,9 +113,123 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
         m_Textures.EndFrame();
     }
 
+    /// <summary>A picture held as pixels, uploaded when it changes, filled from the left, greyed by its material.</summary>
+    void DrawPicture(Talvane.Engine.UI.Image img, E.UI.Rect r, Color tint)
+    {
+        var source = img.texture!;
+        var gpu = m_Textures.Get(source);
+        float fill = Math.Clamp(img.fillAmount, 0, 1);
+        if (fill <= 0)
+        {
+            return;
+        }
+        var from = new Rectangle(0, 0, source.width * fill, source.height);
+        var to = new Rectangle(r.x, r.y, r.width * fill, r.height);
+        var material = img.material;
+        bool gray = material is not null && material.shader == GrayShaderName;
+        if (gray)
+        {
+            m_Gray ??= LoadGray();
+            Raylib.BeginShaderMode(m_Gray.Value);
+            Raylib.SetShaderValue(m_Gray.Value, m_GrayLoc, material!.GetFloat("_Grayness"), ShaderUniformDataType.Float);
+        }
+        Raylib.DrawTexturePro(gpu, from, to, Vector2.Zero, 0, tint);
+        if (gray)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    public const string GrayShaderName = "Spheriq/Gray";
+
+    Shader LoadGray()
+    {
+        var shader = Raylib.LoadShaderFromMemory(Shaders.GrayVertex, Shaders.GrayFragment);
+        m_GrayLoc = Raylib.GetShaderLocation(shader, "_Grayness");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        m_Textures.Dispose();
+        if (m_Gray is { } gray)
+        {
+            Raylib.UnloadShader(gray);
+        }
+    }
+
     static Color Darken(Color c) => new((byte)(c.R * 0.7f), (byte)(c.G * 0.7f), (byte)(c.B * 0.7f), c.A);
 
     static Color Lighten(Color c) => new((byte)Math.Min(255, c.R + 30), (byte)Math.Min(255, c.G + 30), (byte)Math.Min(255, c.B + 30), c.A);
+
+    /// <summary>Text broken into lines that fit the box, from its top; blank lines are kept.</summary>
+    void DrawParagraph(string text, Rect r, float size, TextAlign align, Color col)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        size *= Widget.UiScale;
+        float lineHeight = fonts.Measure("Ag", size).Y * 1.15f;
+        float y = r.y;
+        foreach (var line in WrapLines(text, size, r.width))
+        {
+            if (line.Length > 0)
+            {
+                Vector2 m = fonts.Measure(line, size);
+                float x = align switch
+                {
+                    TextAlign.Left => r.x,
+                    TextAlign.Right => r.x + r.width - m.X,
+                    _ => r.x + ((r.width - m.X) / 2),
+                };
+                fonts.Draw(line, new Vector2(x, y), size, col);
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Greedy breaks at spaces; text without spaces (Chinese) breaks between characters.</summary>
+    List<string> WrapLines(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = new System.Text.StringBuilder();
+            int i = 0;
+            while (i < paragraph.Length)
+            {
+                // The next piece: a word with its leading space, or one character that is not Latin.
+                int j = i;
+                if (paragraph[j] == ' ')
+                {
+                    j++;
+                }
+                if (j < paragraph.Length && paragraph[j] > 0x2E7F)
+                {
+                    j++;
+                }
+                else
+                {
+                    while (j < paragraph.Length && paragraph[j] != ' ' && paragraph[j] <= 0x2E7F)
+                    {
+                        j++;
+                    }
+                }
+                string piece = paragraph[i..j];
+                if (line.Length > 0 && fonts.Measure(line + piece, size).X > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear();
+                    piece = piece.TrimStart();
+                }
+                line.Append(piece);
+                i = j;
+            }
+            lines.Add(line.ToString());
+        }
+        return lines;
+    }
 
     void DrawText(string text, Rect r, float size, TextAlign align, Color col)
     {

@@ -34,6 +34,18 @@ public sealed class Scene
 
     internal void Register(Component c) => m_Components.Add(c);
 
+    /// <summary>Bumped whenever an object changes place among its siblings (the drawing order).</summary>
+    public int OrderVersion { get; private set; }
+
+    internal void MoveToEnd(GameObject o)
+    {
+        if (m_Objects.Remove(o))
+        {
+            m_Objects.Add(o);
+            OrderVersion++;
+        }
+    }
+
     public IEnumerable<T> FindObjectsOfType<T>() where T : class =>
         m_Components.OfType<T>().Where(c => c is Component { gameObject.destroyed: false });
 

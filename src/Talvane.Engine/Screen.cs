@@ -6,6 +6,15 @@ public readonly record struct Resolution(int width, int height, int refreshRate)
     public override string ToString() => refreshRate > 0 ? $"{width} x {height} @ {refreshRate}Hz" : $"{width} x {height}";
 }
 
+public enum ScreenOrientation
+{
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+    AutoRotation = 5,
+}
+
 public enum FullScreenMode
 {
     ExclusiveFullScreen = 0,
@@ -26,6 +35,13 @@ public static class Screen
     public static FullScreenMode fullScreenMode { get; set; } = FullScreenMode.Windowed;
     public static Resolution currentResolution { get; private set; } = new(1920, 1080, 60);
     public static Resolution[] resolutions { get; set; } = [new(1280, 800, 60), new(1920, 1080, 60)];
+
+    /// <summary>Phones: which ways the screen may turn by itself, and the orientation mode. A desktop window ignores them.</summary>
+    public static bool autorotateToPortrait { get; set; } = true;
+    public static bool autorotateToPortraitUpsideDown { get; set; } = true;
+    public static bool autorotateToLandscapeLeft { get; set; } = true;
+    public static bool autorotateToLandscapeRight { get; set; } = true;
+    public static ScreenOrientation orientation { get; set; } = ScreenOrientation.AutoRotation;
 
     /// <summary>The latest size request, taken and cleared by the backend.</summary>
     public static (int width, int height, FullScreenMode mode)? PendingRequest { get; private set; }

@@ -15,6 +15,9 @@ public sealed class Transform
 
     public void SetParent(Transform? newParent) => parent = newParent;
 
+    /// <summary>Last among its siblings: drawn over them and first to take the pointer.</summary>
+    public void SetAsLastSibling() => gameObject.scene.MoveToEnd(gameObject);
+
     public Quaternion rotation
     {
         get => parent is null ? localRotation : Quaternion.Concatenate(localRotation, parent.rotation);

@@ -131,6 +131,7 @@ public sealed partial class GameControl : Singleton<GameControl>
         if (victory && record is { } r)
         {
             userInterface?.VictoryUI(m_Time, r.TimeRecord, r.Consecutive, r.StreakRecord);
+            AwardCharges(type, StatsDatabase.Get(type).Wins);
         }
     }
 

@@ -30,7 +30,9 @@ public sealed record GameScene(
     UISetup.Screens Screens,
     SoundControl Sound,
     VictoryUI Victory,
-    Talvane.Services.ServicesSetup.Services Services);
+    Talvane.Services.ServicesSetup.Services Services,
+    TutorialSetup.Windows TutorialWindows,
+    PagesSetup.Pages Pages);
 
 /// <summary>
 /// Builds the game's scene in one place, so the desktop program and the headless tests run the
@@ -74,6 +76,7 @@ public static class SceneSetup
         }
         var fireworks = new FireworksControl { m_Rate = FireworkRate, m_SurfaceFirework = surfaceFireworks };
         scene.CreateObject("Fireworks").Attach(fireworks);
+        EffectAssets.Dress(scene, explosion, fireworks);
 
         // The user interface: loading bar, seed label and the power-up question.
         var uiObject = scene.CreateObject("User interface");
@@ -104,7 +107,6 @@ public static class SceneSetup
         var victory = victoryObject.AddComponent<VictoryUI>();
         victoryObject.SetActive(false);
         ui.victoryUI = victory;
-        scene.CreateObject("Tutorial window", uiObject.transform).AddComponent<TutorialUI>();
 
         // Effects and music on two sources; the backend gives the named clips their sound.
         var audio = scene.CreateObject("Sound");
@@ -136,18 +138,24 @@ public static class SceneSetup
         };
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
+        GameBanner.Build(scene, screens.Hud, globe);
         var services = Talvane.Services.ServicesSetup.Build(scene, ui);
+        var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
+        tutorials.m_TutorialUI = tutorialWindows.Tutorial;
+        ui.m_TutorialUI = tutorialWindows.Tutorial;
         var themes = controller.AddComponent<ThemeControl>();
         themes.m_Renderer = globeRenderer;
         var achievements = controller.AddComponent<AchievementsControl>();
+        var pages = PagesSetup.Build(scene, ui, themes, achievements);
+        Talvane.Services.ServicesSetup.HookTaskNotice(scene, services, pages);
         var control = new GameControl { userInterface = ui, soundControl = sound };
         controller.Attach(control);
         MineListeners.Wire(globe, control);
 
         return new GameScene(scene, controller, control, globe, tutorials, themes, achievements,
-            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services);
+            meshObject, globeRenderer, overlay, detonation, fireworks, ui, loadingBar, seedLabel, powerUps, screens, sound, victory, services, tutorialWindows, pages);
     }
 
     static AudioClip[] Clips(string name, int count, float seconds) =>

@@ -35,6 +35,7 @@ public static class InputSetup
         game.MeshObject.layer = InputControl.GlobeLayer;
 
         var control = camera.gameObject.Attach(new InputControl { globe = game.Globe });
+        camera.gameObject.Attach(new TilePressLook { globe = game.Globe, camera = camera });
 
         var mouseObject = scene.CreateObject("Mouse input");
         var mouse = mouseObject.AddComponent<MouseInput>();
@@ -62,11 +63,13 @@ public static class InputSetup
         var flag = OncePerFrame(control.Flag);
         var area = OncePerFrame(control.RevealArea);
 
-        left.OnTap += reveal;
+        // A mouse button keeps its own action only while it is still bound to it: moved to another
+        // action on the controls page, it does that one (through the bindings) and not both.
+        left.OnTap += WhileBound(SpheriqInput.KeyBinding.Reveal, KeyCode.Mouse0, reveal);
         revealKey.OnTap += reveal;
-        right.OnTap += flag;
+        right.OnTap += WhileBound(SpheriqInput.KeyBinding.Flag, KeyCode.Mouse1, flag);
         flagKey.OnTap += flag;
-        middle.OnTap += area;
+        middle.OnTap += WhileBound(SpheriqInput.KeyBinding.AreaReveal, KeyCode.Mouse2, area);
         chord.OnTap += area;
         areaKey.OnTap += area;
         held.OnHold += control.Highlight;
@@ -78,6 +81,14 @@ public static class InputSetup
         return new InputScene(control, mouse, keyboard, left, right, middle, revealKey, flagKey, areaKey,
             chord, held, leftDrag, rightDrag, scroll, hover);
     }
+
+    static Action<Vector2> WhileBound(SpheriqInput.KeyBinding binding, KeyCode button, Action<Vector2> action) => position =>
+    {
+        if (SpheriqInput.GetPrimaryBinding(binding) == button || SpheriqInput.GetAlternativeBinding(binding) == button)
+        {
+            action(position);
+        }
+    };
 
     static Action<Vector2> OncePerFrame(Action<Vector2> action)
     {

@@ -13,14 +13,14 @@ public sealed partial class MineGlobe
     const string NotFreshMessage = "Trying to lay mines on an existing minefield! Please make sure the globe is fresh.";
 
     /// <summary>One laying: what the worker needs, and its own stop mark.</summary>
-    sealed class LayingJob(List<MineTile> tiles, int origin, int seed, int mineCount, bool guaranteed)
+    sealed class LayingJob(List<MineTile> tiles, int origin, int seed, int mineCount, bool guaranteed, TweakWorkspace work)
     {
         public readonly List<MineTile> Tiles = tiles;
         public readonly int Origin = origin;
         public readonly int FirstSeed = seed;
         public readonly int MineCount = mineCount;
         public readonly bool Guaranteed = guaranteed;
-        public readonly TweakWorkspace Work = new();
+        public readonly TweakWorkspace Work = work;
         volatile bool m_Cancelled;
 
         public bool Cancelled => m_Cancelled;
@@ -33,6 +33,10 @@ public sealed partial class MineGlobe
     }
 
     LayingJob? m_LayingJob;
+
+    // The solver storage of the last finished laying, lent to the next one so its arrays are not
+    // grown again; a job has it to itself while it runs.
+    TweakWorkspace? m_SpareWork;
 
     // Set by the worker when it stopped with an error that a new layout cannot cure.
     bool m_LayingFailed;
@@ -63,22 +67,7 @@ public sealed partial class MineGlobe
         LossRecorded = false;
 
         bool spherized = GameControl.Instance?.m_SpherizedCube ?? false;
-        TileGrid grid;
-        switch (m_Shape)
-        {
-            case TileGrid.Shape.triangle:
-                grid = CreateSubdevidedIcosTileGrid.NewGrid((uint)m_Size + 1);
-                grid.CaculateTriNeighbours();
-                break;
-            case TileGrid.Shape.hexagon:
-                grid = CreateIcosTileGrid.NewGrid((uint)m_Size + 2);
-                break;
-            case TileGrid.Shape.square:
-                grid = CreateCubicTileGrid.CubicGrid(CubicSize(), spherized);
-                break;
-            default:
-                throw new Exception("not a valid shape");
-        }
+        var grid = NewGrid(m_Shape, m_Size, spherized);
 
         MineCount = MineCountFor(m_Shape, m_Density, grid.tiles.Count, MineCount);
 
@@ -111,8 +100,28 @@ public sealed partial class MineGlobe
         }
     }
 
+    /// <summary>The tile grid of a globe of this shape and size, tiles not yet sorted by id.</summary>
+    internal static TileGrid NewGrid(TileGrid.Shape shape, GlobeSize size, bool spherized)
+    {
+        switch (shape)
+        {
+            case TileGrid.Shape.triangle:
+                var grid = CreateSubdevidedIcosTileGrid.NewGrid((uint)size + 1);
+                grid.CaculateTriNeighbours();
+                return grid;
+            case TileGrid.Shape.hexagon:
+                return CreateIcosTileGrid.NewGrid((uint)size + 2);
+            case TileGrid.Shape.square:
+                return CreateCubicTileGrid.CubicGrid(CubicSize(size), spherized);
+            default:
+                throw new Exception("not a valid shape");
+        }
+    }
+
     /// <summary>The square generator's subdivision for the chosen size.</summary>
-    public uint CubicSize() => m_Size switch
+    public uint CubicSize() => CubicSize(m_Size);
+
+    static uint CubicSize(GlobeSize size) => size switch
     {
         GlobeSize.small => 4,
         GlobeSize.medium => 6,
@@ -182,7 +191,7 @@ public sealed partial class MineGlobe
         }
         ui?.m_LoadingBar?.ShowLoadingBar(true);
 
-        var job = new LayingJob(m_Tiles, origin, m_RandomState, MineCount, Guaranteed);
+        var job = new LayingJob(m_Tiles, origin, m_RandomState, MineCount, Guaranteed, TakeSpareWork());
         // The solver reports progress to this bar; the worker itself never searches the scene.
         job.Work.Progress = ui?.m_LoadingBar;
         m_LayingJob = job;
@@ -351,11 +360,22 @@ public sealed partial class MineGlobe
         EndLaying();
     }
 
+    TweakWorkspace TakeSpareWork()
+    {
+        var work = m_SpareWork ?? new TweakWorkspace();
+        m_SpareWork = null;
+        return work;
+    }
+
     /// <summary>The laying is over, done or not: its thread gone, its bar hidden, the field idle again.</summary>
     void EndLaying()
     {
         m_LayingThread?.Join();
         m_LayingThread = null;
+        if (m_LayingJob is { Cancelled: false } done)
+        {
+            m_SpareWork = done.Work;
+        }
         m_LayingJob = null;
         if (m_LayingMines && GameControl.Exists)
         {

@@ -45,13 +45,15 @@ public sealed class MineRules(List<MineTile> tiles)
         return count;
     }
 
-    /// <summary>A plain tap on a tile of a field whose mines are laid.</summary>
-    public MineChangeSet Reveal(MineCounters counters, int tile)
+    static MineChangeSet Run(MineCounters counters, Action<MineChangeSet> step)
     {
         var cs = new MineChangeSet(counters);
-        RevealStep(cs, tile);
+        step(cs);
         return cs;
     }
+
+    /// <summary>A plain tap on a tile of a field whose mines are laid.</summary>
+    public MineChangeSet Reveal(MineCounters counters, int tile) => Run(counters, cs => RevealStep(cs, tile));
 
     void RevealStep(MineChangeSet cs, int tile)
     {
@@ -171,12 +173,7 @@ public sealed class MineRules(List<MineTile> tiles)
     }
 
     /// <summary>Place a flag on an unmarked tile, or take the mark off a marked one.</summary>
-    public MineChangeSet Flag(MineCounters counters, int tile)
-    {
-        var cs = new MineChangeSet(counters);
-        FlagStep(cs, tile);
-        return cs;
-    }
+    public MineChangeSet Flag(MineCounters counters, int tile) => Run(counters, cs => FlagStep(cs, tile));
 
     void FlagStep(MineChangeSet cs, int tile)
     {
@@ -203,12 +200,7 @@ public sealed class MineRules(List<MineTile> tiles)
     }
 
     /// <summary>Turn a flag into a question mark and back. Other tiles are left alone.</summary>
-    public MineChangeSet ToggleQuestion(MineCounters counters, int tile)
-    {
-        var cs = new MineChangeSet(counters);
-        ToggleStep(cs, tile);
-        return cs;
-    }
+    public MineChangeSet ToggleQuestion(MineCounters counters, int tile) => Run(counters, cs => ToggleStep(cs, tile));
 
     void ToggleStep(MineChangeSet cs, int tile)
     {

@@ -1,14 +1,214 @@
+using Talvane.Achievements;
+using Talvane.Control;
 using Talvane.Engine;
+using Talvane.Engine.UI;
+using Talvane.Themes;
 
 namespace Talvane.UI;
 
 /// <summary>
-/// The skins screen. Only the refresh the achievements ask for after an unlock, when a reward
-/// theme may have become available; the screen itself comes with the themes.
+/// The themes page: one tile per theme of the library, in its order, with an owned or locked
+/// mark; preview shows the theme on the demonstration globe, use selects it or says what unlocks it.
 /// </summary>
 public sealed class SkinsUI : Component
 {
+    public const string TaskText = "Watch a Twitch live stream";
+
+    /// <summary>Builds one tile as a child of the given object; the scene's template.</summary>
+    public Func<GameObject, int, SkinLayout>? layoutTemplate;
+    public UnlockRequirements? m_Requirements;
+    public List<SkinLayout> m_SkinUI = [];
+    public Texture2D? m_Twitch;
+
+    /// <summary>Where the tiles go; the page itself when not set.</summary>
+    public GameObject? m_Content;
+
+    /// <summary>Set on the scene; otherwise the controller's.</summary>
+    public ThemeControl? m_Themes;
+
+    bool m_Built;
+
     public int Refreshes { get; private set; }
 
-    public void Refresh() => Refreshes++;
+    ThemeControl? Themes => m_Themes ?? (GameControl.Exists ? GameControl.Instance!.Theme : null);
+
+    protected override void OnEnable() => Build();
+
+    /// <summary>Creates the tiles once, the first time the page is shown.</summary>
+    public void Build()
+    {
+        if (m_Built || layoutTemplate is null || Themes is not { } themes)
+        {
+            return;
+        }
+        m_Built = true;
+        var all = themes.AllThemes;
+        int skipped = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var theme = all[i];
+            if (theme is null)
+            {
+                skipped++;
+                continue;
+            }
+            var tile = layoutTemplate(m_Content ?? gameObject, m_SkinUI.Count);
+            try
+            {
+                tile.SetUp(this, theme, (i + skipped) % 2 == 1);
+            }
+            catch (ArgumentException e)
+            {
+                Debug.LogError("Theme tile not set up: " + e.Message);
+                tile.gameObject.SetActive(false);
+            }
+            m_SkinUI.Add(tile);
+        }
+    }
+
+    /// <summary>Recomputes every tile's mark (after an unlock).</summary>
+    public void Refresh()
+    {
+        Refreshes++;
+        foreach (var tile in m_SkinUI)
+        {
+            tile.Refresh();
+        }
+    }
+
+    public void PreviewTheme(Theme.Reference reference) => Themes?.PreviewTheme(reference);
+
+    public void UseTheme(Theme.Reference reference)
+    {
+        Debug.Log("Use theme " + reference);
+        var themes = Themes;
+        if (themes is null)
+        {
+            return;
+        }
+        if (themes.SetThemeSafe(reference))
+        {
+            GameControl.Instance?.UserInterface?.EnableSettingMenu(false);
+            return;
+        }
+        var type = themes.ThemeType(reference);
+        Debug.Log("Theme " + reference + " is locked: " + type);
+        switch (type)
+        {
+            case Theme.Type.Reward:
+                m_Requirements?.Set(themes.UnlockAchievement(reference), false);
+                break;
+            case Theme.Type.Task:
+                m_Requirements?.SetTask(m_Twitch, TaskText);
+                break;
+            case Theme.Type.Free:
+                throw new ArgumentException("A free theme was refused: " + reference);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(reference), type, "Unknown theme type");
+        }
+    }
+
+    public void SetOwned(Theme.Reference reference)
+    {
+        int i = (int)reference;
+        if (i >= 0 && i < m_SkinUI.Count)
+        {
+            m_SkinUI[i].SetOwned();
+        }
+    }
+}
+
+/// <summary>One tile of the themes page.</summary>
+public sealed class SkinLayout : Component
+{
+    public Text? title;
+    public Image? icon;
+    public Button? preview;
+    public Button? use;
+    public GameObject? owned;
+    public GameObject? locked;
+    public GameObject? iconParent;
+    public Theme? m_Theme;
+
+    /// <summary>The rest of the tile: it changes sides with the picture.</summary>
+    public GameObject? m_Body;
+
+    public bool RightLayout { get; private set; }
+
+    public void SetUp(SkinsUI parent, Theme theme, bool rightLayout)
+    {
+        if (theme.Identifier is null)
+        {
+            throw new ArgumentException("Theme identifier '" + theme.m_Identifier + "' names no theme");
+        }
+        m_Theme = theme;
+        var reference = theme.Identifier.Value;
+        if (title is not null)
+        {
+            title.text = GameText.Get(reference).Trim();
+        }
+        if (icon is not null)
+        {
+            icon.texture = theme.Icon ?? SkinThumbnail.Render(theme);
+        }
+        // Parsed again at each press, as the theme's identifier may change.
+        preview?.onClick.Add(() => parent.PreviewTheme(Parse()));
+        use?.onClick.Add(() => parent.UseTheme(Parse()));
+        Refresh();
+        RightLayout = rightLayout;
+        if (rightLayout)
+        {
+            Mirror(iconParent?.GetComponent<Widget>());
+            Mirror(m_Body?.GetComponent<Widget>());
+        }
+    }
+
+    /// <summary>Moves a box to the other side of the tile.</summary>
+    static void Mirror(Widget? box)
+    {
+        if (box is null)
+        {
+            return;
+        }
+        int col = (int)box.anchor % 3;
+        if (box.anchor != Anchor.Stretch && col != 1)
+        {
+            box.anchor = (Anchor)((int)box.anchor - col + (2 - col));
+        }
+        box.offset = new System.Numerics.Vector2(-box.offset.X, box.offset.Y);
+    }
+
+    Theme.Reference Parse() =>
+        m_Theme?.Identifier ?? throw new ArgumentException("Theme identifier '" + m_Theme?.m_Identifier + "' names no theme");
+
+    public bool IsOwned => owned?.activeSelf ?? false;
+
+    public void Refresh()
+    {
+        if (m_Theme is null)
+        {
+            return;
+        }
+        bool isOwned = CalculateStatus(m_Theme);
+        owned?.SetActive(isOwned);
+        locked?.SetActive(!isOwned);
+    }
+
+    public void SetOwned()
+    {
+        owned?.SetActive(true);
+        locked?.SetActive(false);
+    }
+
+    static bool CalculateStatus(Theme theme)
+    {
+        var control = GameControl.Exists ? GameControl.Instance : null;
+        return theme.ThemeType switch
+        {
+            Theme.Type.Free => true,
+            Theme.Type.Reward => control?.Achievements?.AchievementUnlocked(theme.Achievement) ?? false,
+            Theme.Type.Task => control?.TwitchView ?? false,
+            _ => throw new ArgumentOutOfRangeException(nameof(theme), theme.ThemeType.ToString() + " is not valid"),
+        };
+    }
 }

@@ -105,6 +105,27 @@ public static class ServicesSetup
         return new Services(startup, share, twitch, shareButton, streamsButton, close, buttons);
     }
 
+    /// <summary>
+    /// The themes page's task notice gets a button to the stream list, and opening a stream
+    /// refreshes the theme tiles so the Twitch theme shows as owned at once.
+    /// </summary>
+    public static Button HookTaskNotice(Scene scene, Services services, PagesSetup.Pages pages)
+    {
+        var notice = pages.Unlock;
+        var button = AddButton(scene, notice.gameObject, "Show live streams", Anchor.TopLeft, new Vector2(200, 172), new Vector2(240, 40), "Show live streams");
+        button.fontSize = 20;
+        button.color = UISetup.AccentColor;
+        button.onClick.Add(() =>
+        {
+            notice.Close();
+            services.Twitch.LoadTwitch();
+        });
+        button.gameObject.SetActive(false);
+        notice.m_TaskButton = button.gameObject;
+        services.Twitch.onStreamOpened.Add(pages.Skins.Refresh);
+        return button;
+    }
+
     static Panel Box(Scene scene, Panel parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color)
     {
         var p = scene.CreateObject(name, parent.transform).AddComponent<Panel>();

@@ -41,6 +41,9 @@ public sealed partial class TwitchAPI : Component
     /// <summary>One short line under the notices when something went wrong.</summary>
     public Text? m_Status;
 
+    /// <summary>Told after a stream was opened (and the Twitch themes unlocked).</summary>
+    public readonly List<Action> onStreamOpened = [];
+
     readonly List<StreamerDetails> m_Listed = [];
     CancellationTokenSource? m_Cancel;
     int m_Generation;
@@ -57,6 +60,8 @@ public sealed partial class TwitchAPI : Component
     public void LoadTwitch()
     {
         StopFetching();
+        // Opened from another screen (the themes page, the title menu), it comes over it.
+        m_Panel?.transform.SetAsLastSibling();
         m_Panel?.SetActive(true);
         m_Streams?.SetActive(false);
         m_Searching?.SetActive(true);
@@ -103,6 +108,10 @@ public sealed partial class TwitchAPI : Component
         {
             control.SaveGamePrefrences();
             control.UserInterface?.ShowNotice(UnlockedNotice);
+        }
+        foreach (var listener in onStreamOpened.ToArray())
+        {
+            listener();
         }
     }
 

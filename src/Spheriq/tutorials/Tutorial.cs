@@ -23,14 +23,15 @@ public sealed class Tutorial
 
     public GameText.Reference m_Description;
 
-    /// <summary>The clip's asset name; the window's video player loads it.</summary>
-    public string m_VideoClip = "";
-    public Texture2D? m_FirstFrame;
+    public VideoClip? m_VideoClip;
+
+    /// <summary>The clip's first frame, drawn once and laid over the player until it plays.</summary>
+    public RenderTexture? m_FirstFrame;
     public string m_Identifier = "";
 
     public GameText.Reference Description => m_Description;
-    public string Clip => m_VideoClip;
-    public Texture2D? FirstFrame => m_FirstFrame;
+    public VideoClip? Clip => m_VideoClip;
+    public RenderTexture? FirstFrame => m_FirstFrame;
 
     public Reference? Identifier
     {
@@ -58,6 +59,9 @@ public sealed class TutorialLibrary
 {
     public List<Tutorial> Tutorials = [];
 
+    /// <summary>Size of the clips' pictures in pixels (16:9).</summary>
+    public const int ClipWidth = 640, ClipHeight = 360;
+
     public Tutorial Get(Tutorial.Reference reference) => Tutorials[(int)reference];
 
     /// <summary>All eleven tutorials in reference order; each text key shares its tutorial's number.</summary>
@@ -66,10 +70,14 @@ public sealed class TutorialLibrary
         var library = new TutorialLibrary();
         foreach (var r in Enum.GetValues<Tutorial.Reference>())
         {
+            var clip = TutorialClips.Create(r);
+            var still = new RenderTexture(ClipWidth, ClipHeight) { name = r + " first frame" };
+            still.Show(clip, 0);
             var t = new Tutorial
             {
                 m_Description = (GameText.Reference)(int)r,
-                m_VideoClip = "Tutorials/" + r + ".webm",
+                m_VideoClip = clip,
+                m_FirstFrame = still,
             };
             t.Identifier = r;
             library.Tutorials.Add(t);

@@ -42,10 +42,6 @@ public sealed class TutorialControl : Component
 
     bool m_Subscribed;
 
-    /// <summary>How often the field reported a first reveal and asked for a check (diagnostics).</summary>
-    public int FirstTaps { get; private set; }
-    public int PlaceChecks { get; private set; }
-
     /// <summary>A tutorial is waiting to be shown (or a reset is holding the sequence back).</summary>
     public bool HasPendingRoutine => m_TutorialRoutine is not null;
 
@@ -76,7 +72,6 @@ public sealed class TutorialControl : Component
     /// <summary>The first reveal of a fresh globe. The shape tutorials come even after the main sequence.</summary>
     public void FirstTap()
     {
-        FirstTaps++;
         if (m_TutorialRoutine is not null)
         {
             return;
@@ -99,7 +94,6 @@ public sealed class TutorialControl : Component
     /// <summary>Schedule the next tutorial of the main sequence if one is due.</summary>
     public void CheckTutorialPlace()
     {
-        PlaceChecks++;
         if (m_TutorialsComplete || m_TutorialRoutine is not null)
         {
             return;
@@ -205,6 +199,27 @@ public sealed class TutorialControl : Component
         m_TutorialRoutine = null;
     }
 
+    /// <summary>Open the window on a tutorial; true only when the window really shows it.</summary>
+    bool TryShow(Tutorial.Reference tutorial)
+    {
+        var window = m_TutorialUI ??= Scene.Current?.FindObjectOfType<TutorialUI>();
+        if (window is null)
+        {
+            Debug.LogWarning("No tutorial window in the scene; " + tutorial + " was not shown and stays due.");
+            return false;
+        }
+        try
+        {
+            window.ShowTutorial(tutorial);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            Debug.LogError("The tutorial " + tutorial + " could not be shown: " + e.Message);
+            return false;
+        }
+        return window.IsShowing(tutorial);
+    }
+
     static bool InMenu => GameControl.Instance?.InMenu ?? false;
 
     IEnumerator DelayTutorial(Tutorial.Reference tutorial, float delay)
@@ -223,17 +238,13 @@ public sealed class TutorialControl : Component
         {
             yield return null;
         }
-        var window = m_TutorialUI ??= Scene.Current?.FindObjectOfType<TutorialUI>();
-        if (window is null)
+        m_TutorialRoutine = null;
+        if (!TryShow(tutorial))
         {
-            Debug.LogWarning("No tutorial window in the scene; " + tutorial + " was not shown.");
-        }
-        else
-        {
-            window.ShowTutorial(tutorial);
+            // Not seen, so not used up: the next reveal or flag offers it again.
+            yield break;
         }
         TutorialPlace |= m_PendingTutorial;
-        m_TutorialRoutine = null;
         GameControl.Instance?.SaveGamePrefrences();
     }
 }

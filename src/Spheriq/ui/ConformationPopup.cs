@@ -22,6 +22,8 @@ public sealed class ConformationPopup : Component
     public void Request(ConformationCallBack callBack, string question)
     {
         SetQuestion(question);
+        // A question comes over whatever screen asked it.
+        transform.SetAsLastSibling();
         gameObject.SetActive(true);
         hideUI?.SetActive(false);
         m_CallBack = callBack;
@@ -31,6 +33,7 @@ public sealed class ConformationPopup : Component
     public void HideableRequest(HideableCallBack callBack, string question)
     {
         SetQuestion(question);
+        transform.SetAsLastSibling();
         gameObject.SetActive(true);
         hideUI?.SetActive(true);
         hideToggle?.SetIsOnWithoutNotify(false);

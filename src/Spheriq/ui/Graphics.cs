@@ -38,6 +38,16 @@ public sealed class Graphics : Component
 
     protected override void OnEnable() => Fill();
 
+    /// <summary>The screen also changes by key, battery saver or the window; the block keeps showing it.</summary>
+    protected override void Update()
+    {
+        if (m_FullScreenToggle is { } t && t.isOn != Screen.fullScreen)
+        {
+            t.SetIsOnWithoutNotify(Screen.fullScreen);
+        }
+        UpdateFace();
+    }
+
     /// <summary>One entry per supported resolution, the current one selected, nothing resized.</summary>
     public void Fill()
     {
@@ -103,11 +113,14 @@ public sealed class Graphics : Component
             return;
         }
         int v = m_Resolution.value;
-        m_Face.label = (v >= 0 && v < m_Resolution.options.Count ? m_Resolution.options[v] : Screen.width + " x " + Screen.height) + "  ▾";
+        // A window of a size no mode has shows its own size.
+        string shown = v >= 0 && v < m_Resolution.options.Count ? m_Resolution.options[v]
+            : Screen.width + " x " + Screen.height + (Screen.fullScreen ? "" : " window");
+        m_Face.label = shown + "  ▾";
     }
 }
 
-/// <summary>The open drop-down of the resolution button: one entry per mode, a page at a time.</summary>
+/// <summary>The open drop-down of the resolution button: one entry per mode, a page at a time; a press elsewhere closes it.</summary>
 public sealed class ResolutionList : Component
 {
     const int PerPage = 8;
@@ -245,7 +258,6 @@ public sealed class ResolutionList : Component
 
     protected override void Update()
     {
-        // A press anywhere else closes the list, as drop-downs do.
         if (Talvane.Engine.Input.GetMouseButtonDown(0))
         {
             var w = EventSystem.WidgetAt(EventSystem.PointerPosition);
@@ -253,10 +265,6 @@ public sealed class ResolutionList : Component
             {
                 Close();
             }
-        }
-        if (Talvane.Engine.Input.GetKeyDown(KeyCode.Escape))
-        {
-            Close();
         }
     }
 }

@@ -5,11 +5,11 @@ namespace Talvane.UI;
 /// <summary>The option switches: each stores its value in the controller, then the preferences are saved.</summary>
 public sealed partial class UIControl
 {
-    static GameControl? Controller => GameControl.Exists ? GameControl.Instance : null;
+    static GameControl? OptionsController => GameControl.Exists ? GameControl.Instance : null;
 
     static void Store(Action<GameControl> set)
     {
-        if (Controller is { } control)
+        if (OptionsController is { } control)
         {
             set(control);
             // Saved even when the value did not change.

@@ -108,6 +108,9 @@ public static class OptionsPage
         dropdown.onValueChanged.Add(graphics.NewResolution);
         resolution.onClick.Add(() => list.Toggle(dropdown));
 
+        // The phone's rotation switch is followed from start-up on, page open or not.
+        ui.gameObject.AddComponent<RotationLock>();
+
         var controlsPage = ControlsPage.Build(scene, page);
         controls.onClick.Add(controlsPage.Open);
         // The options page always opens on its own content.

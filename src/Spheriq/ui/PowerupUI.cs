@@ -20,6 +20,19 @@ public sealed class PowerupUI : Component
     public PowerupIcon? undoTopbar;
     public PowerupIcon? safeRemovalTopbar;
 
+    /// <summary>The question's yes button: it cannot be pressed when no charge is left.</summary>
+    public Button? m_YesButton;
+
+    /// <summary>The warning switch on the question and the one on the page; kept in step with the setting.</summary>
+    public Toggle? m_QuestionWarning;
+    public Toggle? m_PageWarning;
+
+    /// <summary>The tutorial window (the menus' one when not set); a tutorial it cannot play is reported on <see cref="m_TutorialNote"/>.</summary>
+    public TutorialUI? m_Tutorials;
+    public Text? m_TutorialNote;
+
+    public const string TutorialsUnavailable = "This tutorial is not available.";
+
     /// <summary>Refresh the four charge counts.</summary>
     public void UpdateUI()
     {
@@ -60,15 +73,17 @@ public sealed class PowerupUI : Component
     {
         m_CurrentPower = power;
         var control = GameControl.Instance!;
-        (string question, int count) = m_CurrentPower switch
+        (string question, string empty, int count) = m_CurrentPower switch
         {
-            GameControl.PowerUp.SafeReveal => ("Use a detector charge to safely flag and reveal all adjacent tiles?", control.SafeRevealCharges),
-            GameControl.PowerUp.Undo => ("Use a defuser charge to disarm the mine?", control.UndoCharges),
+            GameControl.PowerUp.SafeReveal => ("Use a detector charge to safely flag and reveal all adjacent tiles?",
+                "No detector charge is left.\nWin games to earn more.", control.SafeRevealCharges),
+            GameControl.PowerUp.Undo => ("Use a defuser charge to disarm the mine?",
+                "No defuser charge is left.\nWin games to earn more.", control.UndoCharges),
             _ => throw new ArgumentException(m_CurrentPower.ToString() + " is not set"),
         };
         if (conformationText is not null)
         {
-            conformationText.text = question;
+            conformationText.text = count > 0 ? question : empty;
         }
         ShownCount = count;
         string picture = Picture(m_CurrentPower);
@@ -77,6 +92,11 @@ public sealed class PowerupUI : Component
             m_CallBack?.Invoke(true);
             return;
         }
+        if (m_YesButton is not null)
+        {
+            m_YesButton.interactable = count > 0;
+        }
+        m_QuestionWarning?.SetIsOnWithoutNotify(false);
         m_WarningToggle?.SetActive(count > 0);
         conformationIcon?.SetIcon(picture);
         conformationIcon?.SetValue(count);
@@ -94,6 +114,54 @@ public sealed class PowerupUI : Component
         m_CallBack = null;
         callBack?.Invoke(result);
         StartCoroutine(CloseNextFrame());
+    }
+
+    /// <summary>The question's and the page's warning switch: true stops the question.</summary>
+    public void DisableWarning(bool disabled)
+    {
+        var control = GameControl.Instance!;
+        control.PowerUpWarning = !disabled;
+        m_PageWarning?.SetIsOnWithoutNotify(!disabled);
+        control.SaveGamePrefrences();
+    }
+
+    /// <summary>The power-up page alone: its tabs cannot switch to another page.</summary>
+    public void DisplayPowerupMenu()
+    {
+        var ui = GameControl.Instance?.UserInterface;
+        ui?.CloseOverlays();
+        ui?.DisplayMenu(UIControl.Menu.PowerUp, true);
+    }
+
+    public void DefuseTutorial() => PlayTutorial(Tutorials.Tutorial.Reference.Defuse);
+
+    public void DetectorTutorial() => PlayTutorial(Tutorials.Tutorial.Reference.Detector);
+
+    /// <summary>The page's own clips; they set no bit of the tutorial progression.</summary>
+    void PlayTutorial(Tutorials.Tutorial.Reference tutorial)
+    {
+        var window = m_Tutorials ?? GameControl.Instance?.UserInterface?.TutorialUI ?? Scene.Current?.FindObjectOfType<TutorialUI>();
+        if (m_TutorialNote is not null)
+        {
+            m_TutorialNote.text = "";
+        }
+        try
+        {
+            window?.ShowTutorial(tutorial);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            Debug.LogError("The tutorial " + tutorial + " could not be shown: " + e.Message);
+        }
+        if (window is not null && window.IsShowing(tutorial))
+        {
+            return;
+        }
+        Debug.LogWarning("Tutorial " + tutorial + " asked for; no tutorial window could play it.");
+        if (m_TutorialNote is not null)
+        {
+            m_TutorialNote.text = TutorialsUnavailable;
+        }
     }
 
     System.Collections.IEnumerator CloseNextFrame()

@@ -15,7 +15,9 @@ public sealed partial class UIControl
         var field = globe ?? control.Globe!;
         if (field.State == MineGlobe.GlobeState.active && control.ShowLossWarning && conformation is not null)
         {
-            conformation.HideableRequest(ResetRequestResult, ResetQuestion);
+            // A yes is for the game that asked; the hide choice is the player's either way.
+            var asked = field.Tiles;
+            conformation.HideableRequest((yes, hide) => ResetRequestResult(yes && ReferenceEquals(asked, Field.Tiles), hide), ResetQuestion);
             return;
         }
         ResetRequestResult(true, false);

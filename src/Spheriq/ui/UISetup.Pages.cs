@@ -143,6 +143,11 @@ public static partial class UISetup
         rail[5].onClick.Add(ui.ClosePages);
         rail[5].onClick.Add(ui.ShowCurrentScoreboard);
 
+        hud.Attach(new PageButtonMarks
+        {
+            m_Pairs = [(rail[0], settingsPage), (rail[1], powerUpPage), (rail[2], themePage), (rail[3], options), (rail[4], achievements), (rail[5], boardObject)],
+        });
+
         ui.leftMenu = left;
         ui.leftTabs = tabs;
         ui.settingsMenu = settingsPage;
@@ -186,5 +191,19 @@ public static partial class UISetup
         var b = AddButton(scene, page, "Close", Anchor.TopRight, new Vector2(-14, 14), new Vector2(46, 46), "×");
         b.fontSize = 30;
         return b;
+    }
+}
+
+/// <summary>The HUD's page buttons show which page is open.</summary>
+public sealed class PageButtonMarks : Component
+{
+    public (Button button, GameObject page)[] m_Pairs = [];
+
+    protected override void LateUpdate()
+    {
+        foreach (var (button, page) in m_Pairs)
+        {
+            button.color = page.activeInHierarchy ? UISetup.AccentColor : UISetup.ButtonColor;
+        }
     }
 }

@@ -14,6 +14,8 @@ public static partial class UISetup
     public static readonly Color PanelColor = new(0.08f, 0.1f, 0.16f, 0.97f);
     public static readonly Color ButtonColor = new(0.2f, 0.24f, 0.34f, 0.95f);
     public static readonly Color AccentColor = new(0.94921875f, 0.4453125f, 0.17578125f, 1f);
+    /// <summary>Questions are opaque and a shade lighter than the pages they may sit on.</summary>
+    public static readonly Color QuestionColor = new(0.13f, 0.16f, 0.24f, 1f);
 
     public sealed record Screens(
         TitleMenu TitleMenu,
@@ -78,7 +80,7 @@ public static partial class UISetup
             var pBox = scene.CreateObject("Box", pMenu.transform);
             var panel = pBox.AddComponent<Panel>();
             panel.size = new Vector2(560, 260);
-            panel.color = PanelColor;
+            panel.color = QuestionColor;
             if (powerUps.conformationText is { } q)
             {
                 q.transform.SetParent(pBox.transform);
@@ -131,7 +133,7 @@ public static partial class UISetup
         var box = scene.CreateObject("Box", popupObject.transform);
         var popupPanel = box.AddComponent<Panel>();
         popupPanel.size = new Vector2(600, 260);
-        popupPanel.color = PanelColor;
+        popupPanel.color = QuestionColor;
         var question = Label(scene, box, "Text", Anchor.Top, new Vector2(0, 24), new Vector2(560, 100), "", 26);
         var hideObject = scene.CreateObject("Ask again", box.transform);
         var hide = new Toggle { anchor = Anchor.Center, offset = new Vector2(0, 18), size = new Vector2(260, 40), label = "Don't ask again", color = ButtonColor };
@@ -188,7 +190,7 @@ public static partial class UISetup
         o.AddComponent<ModalScreen>();
     }
 
-    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
+    internal static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
     {
         var t = scene.CreateObject(name, parent.transform).AddComponent<Text>();
         Style(t, anchor, offset, size, fontSize, TextAlign.Center);
@@ -196,7 +198,7 @@ public static partial class UISetup
         return t;
     }
 
-    static void Style(Text t, Anchor anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
+    internal static void Style(Text t, Anchor anchor, Vector2 offset, Vector2 size, float fontSize, TextAlign align)
     {
         t.anchor = anchor;
         t.offset = offset;
@@ -205,7 +207,7 @@ public static partial class UISetup
         t.alignment = align;
     }
 
-    static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
+    internal static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
     {
         var o = scene.CreateObject(name, parent.transform);
         var b = new Button { anchor = anchor, offset = offset, size = size, label = label, color = ButtonColor };

@@ -73,12 +73,13 @@ public abstract class Widget : Component
     {
         // The hierarchy's order is worked out once a frame (again when objects are added);
         // visibility is checked by each caller, so a panel shown mid-frame still counts.
-        if (s_OrderScene != scene || s_OrderFrame != Time.frameCount || s_OrderObjects != scene.Objects.Count)
+        if (s_OrderScene != scene || s_OrderFrame != Time.frameCount || s_OrderObjects != scene.Objects.Count || s_OrderVersion != scene.OrderVersion)
         {
             s_Order = BuildOrder(scene);
             s_OrderScene = scene;
             s_OrderFrame = Time.frameCount;
             s_OrderObjects = scene.Objects.Count;
+            s_OrderVersion = scene.OrderVersion;
         }
         return s_Order;
     }
@@ -87,6 +88,7 @@ public abstract class Widget : Component
     static Scene? s_OrderScene;
     static int s_OrderFrame = -1;
     static int s_OrderObjects = -1;
+    static int s_OrderVersion = -1;
 
     static List<Widget> BuildOrder(Scene scene)
     {
@@ -167,6 +169,8 @@ public sealed class Text : Widget
     public string text { get; set; } = "";
     public float fontSize = 22;
     public TextAlign alignment = TextAlign.Center;
+    /// <summary>Break lines at the box's width and start at its top (for paragraphs).</summary>
+    public bool wrap;
 
     public Text()
     {
@@ -181,6 +185,10 @@ public sealed class Image : Widget
     public float fillAmount { get; set; } = 1f;
     /// <summary>The picture's name; the backend draws a named picture or a plain box.</summary>
     public string sprite = "";
+    /// <summary>A picture held as pixels; drawn instead of the named one when set.</summary>
+    public Texture2D? texture;
+    /// <summary>A shader with its values for drawing the picture (e.g. a grey-out); null draws it plain.</summary>
+    public Material? material;
 
     public Image() => raycastTarget = false;
 }

@@ -121,7 +121,8 @@ public class SaveFailureTests
         Assert.Single(game.Victory.Shown);
         Assert.True(game.Fireworks.IsPlaying);
         Assert.True(game.Achievements.AchievementUnlocked(Achievement.ACH_WIN_HEX));
-        Assert.Equal([SaveFiles.AchievementsFile, SaveFiles.GameStat], c.UnsavedFiles.Order());
+        // The first win of the kind also earns charges, which the preferences keep.
+        Assert.Equal([SaveFiles.AchievementsFile, SaveFiles.GamePref, SaveFiles.GameStat, GameControl.StandalonePrefFile], c.UnsavedFiles.Order());
 
         // The next save point, whatever it writes, takes the files that failed with it.
         Assert.True(c.SaveGamePrefrences());

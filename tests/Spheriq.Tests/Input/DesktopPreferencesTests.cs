@@ -155,6 +155,23 @@ public class DesktopPreferencesTests : IDisposable
         Assert.Equal(flagMode ? State.flagged : State.revealed, rig.State(t));
     }
 
+    [Theory]
+    [InlineData(KeyCode.Mouse0, KeyBinding.Flag, State.flagged)]
+    [InlineData(KeyCode.Mouse1, KeyBinding.Reveal, State.revealed)]
+    [InlineData(KeyCode.Mouse0, KeyBinding.AreaReveal, State.covered)]
+    public void AMouseButtonMovedToAnotherActionDoesOnlyThatOne(KeyCode button, KeyBinding to, State expected)
+    {
+        var rig = new InputRig();
+        int t = rig.FrontTile();
+        rig.ActiveWithout(rig.Neighbours(t)[0]);
+        // As the controls page moves a key: off its old action, onto the new one.
+        var from = button == KeyCode.Mouse0 ? KeyBinding.Reveal : KeyBinding.Flag;
+        SetPrimaryBinding(from, KeyCode.None);
+        SetPrimaryBinding(to, button);
+        rig.Click(t, button);
+        Assert.Equal(expected, rig.State(t));
+    }
+
     [Fact]
     public void AKeyBeingTakenForABindingDoesNotActOnTheGame()
     {

@@ -36,7 +36,7 @@ sealed class InputRig
     public float CameraDistance => -Camera.transform.position.Z;
 
     public InputRig(TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small,
-        bool spherized = false, bool widgets = false)
+        bool spherized = false, bool widgets = false, bool tutorials = false)
     {
         // The mouse layer's events are static: the last rig's gestures must let go of them. Its
         // game is not saved on the way out, or this rig's start-up would restore it and its settings.
@@ -90,6 +90,14 @@ sealed class InputRig
         {
             Ask();
             Globe.CreateNewMineGlobe();
+        }
+        if (!tutorials)
+        {
+            // The rig's player has seen every tutorial, so no tutorial window comes up over what
+            // a test is doing (a game event drops the one waiting).
+            Game.Tutorials.TutorialPlace = 0xC07F;
+            Game.Tutorials.m_TutorialsComplete = true;
+            Game.Tutorials.GameLoss();
         }
         Game.Screens.TitleMenu.Close();
         Frame();

@@ -26,23 +26,23 @@ public class KeyBindingTests : IDisposable
     static void Hold(params KeyCode[] keys) => EngineInput.Feed(keys, Vector2.Zero, Vector2.Zero);
 
     [Theory]
-    [InlineData(KeyBinding.Reveal, 323, 114)]
-    [InlineData(KeyBinding.Flag, 324, 102)]
-    [InlineData(KeyBinding.AreaReveal, 325, 120)]
-    [InlineData(KeyBinding.RotateUp, 119, 273)]
-    [InlineData(KeyBinding.RotateDown, 115, 274)]
-    [InlineData(KeyBinding.RotateLeft, 97, 276)]
-    [InlineData(KeyBinding.RotateRight, 100, 275)]
-    [InlineData(KeyBinding.RotateClockwise, 101, 0)]
-    [InlineData(KeyBinding.RotateAntiClockwise, 113, 0)]
-    [InlineData(KeyBinding.ZoomIn, 61, 270)]
-    [InlineData(KeyBinding.ZoomOut, 45, 269)]
-    [InlineData(KeyBinding.ToggleFullscreen, 292, 0)]
-    public void DefaultKeysAreTheEngineCodesOfTheTable(KeyBinding binding, int primary, int alternative)
+    [InlineData(KeyBinding.Reveal, 0, 323, 114)]
+    [InlineData(KeyBinding.Flag, 1, 324, 102)]
+    [InlineData(KeyBinding.AreaReveal, 2, 325, 120)]
+    [InlineData(KeyBinding.RotateUp, 3, 119, 273)]
+    [InlineData(KeyBinding.RotateDown, 4, 115, 274)]
+    [InlineData(KeyBinding.RotateLeft, 5, 97, 276)]
+    [InlineData(KeyBinding.RotateRight, 6, 100, 275)]
+    [InlineData(KeyBinding.RotateClockwise, 7, 101, 0)]
+    [InlineData(KeyBinding.RotateAntiClockwise, 8, 113, 0)]
+    [InlineData(KeyBinding.ZoomIn, 9, 61, 270)]
+    [InlineData(KeyBinding.ZoomOut, 10, 45, 269)]
+    [InlineData(KeyBinding.ToggleFullscreen, 11, 292, 0)]
+    public void DefaultKeysAreTheEngineCodesOfTheTable(KeyBinding binding, int value, int primary, int alternative)
     {
+        Assert.Equal(value, (int)binding);
         Assert.Equal(primary, (int)GetPrimaryBinding(binding));
         Assert.Equal(alternative, (int)GetAlternativeBinding(binding));
-        Assert.Equal(binding, Enum.Parse<KeyBinding>(binding.ToString()));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class KeyBindingTests : IDisposable
     }
 
     [Fact]
-    public void ResetRestoresEveryKeyAndKeepsTheFlags()
+    public void TheControllersResetRestoresEveryKeyAndKeepsTheFlags()
     {
         foreach (var b in Enum.GetValues<KeyBinding>())
         {
@@ -92,7 +92,7 @@ public class KeyBindingTests : IDisposable
         InvertZoom = DisableZoom = true;
         SetAllBindings(new PlayerControls(true, true));
 
-        ResetToDefaults();
+        new GameControl().ResetControls();
         foreach (var b in Enum.GetValues<KeyBinding>())
         {
             Assert.Equal(m_PrimaryDefault[b], GetPrimaryBinding(b));
@@ -100,14 +100,5 @@ public class KeyBindingTests : IDisposable
         }
         Assert.True(InvertZoom && DisableZoom && SingleTapMode && InvertTap);
         Assert.Equal(new PlayerControls(true, true), GetAllBindings());
-    }
-
-    [Fact]
-    public void TheControllerResetsTheControls()
-    {
-        var rig = new InputRig();
-        SetPrimaryBinding(KeyBinding.ZoomIn, KeyCode.I);
-        rig.Game.Control.ResetControls();
-        Assert.Equal(KeyCode.Equals, GetPrimaryBinding(KeyBinding.ZoomIn));
     }
 }

@@ -278,6 +278,7 @@ public class TapRuleTests
         rig.Active(0);
         rig.Click(high);
         Assert.Equal(State.revealed, rig.State(high));
+        rig.Game.Pages.Unlock.Close(); // the flood wins the game; its unlock notice would hold the pointer
         rig.Pointer = rig.ScreenPoint(high);
         rig.Frame(KeyCode.Mouse2);
 

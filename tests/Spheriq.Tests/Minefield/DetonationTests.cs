@@ -254,7 +254,9 @@ public class DetonationTests
 
         Assert.Equal(GlobeState.victory, f.Globe.State);
         Assert.Equal(1, f.Victories);
-        Assert.Equal(0, f.Game.Control.m_SafeReveals);
+        // The charge is spent; a first win of this kind of globe gives a detector back.
+        var kind = new Talvane.Records.GlobeType(f.Globe.TileShape, f.Globe.Size, f.Globe.Density, f.Globe.Guaranteed);
+        Assert.Equal(Talvane.Records.StatsDatabase.Get(kind).Wins == 1 ? 1 : 0, f.Game.Control.m_SafeReveals);
         Assert.All(probe.Neighbours(x).Where(mines.Contains), m => Assert.Equal(S.flagged, f.StateOf(m)));
     }
 

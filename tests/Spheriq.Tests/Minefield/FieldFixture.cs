@@ -11,6 +11,7 @@ sealed class Field
 {
     public readonly GameScene Game;
     public readonly CountingHaptics Pulses = new();
+    public readonly OutcomeLog Heard = new();
     public readonly List<(LogLevel level, string message)> Log = [];
     int m_Defeats, m_Victories;
 
@@ -44,6 +45,7 @@ sealed class Field
         Debug.ToConsole = false;
         s_Current = this;
         Game = SceneSetup.Build(new Scene());
+        Game.Globe.AddListener(Heard);
         EventManager.OnDefeat += () => m_Defeats++;
         EventManager.OnVictory += () => m_Victories++;
         void Ask()
@@ -155,4 +157,14 @@ sealed class Field
         MineTile.State.detonated => Globe.explotionColor,
         _ => Globe.mineColor,
     });
+}
+
+/// <summary>Every outcome a field told its listeners, in order.</summary>
+sealed class OutcomeLog : IMineListener
+{
+    readonly List<MineOutcome> m_Outcomes = [];
+
+    public void Heard(MineGlobe globe, MineOutcome outcome) => m_Outcomes.Add(outcome);
+
+    public int Count(MineOutcomeKind kind) => m_Outcomes.Count(o => o.Kind == kind);
 }

@@ -65,7 +65,7 @@ public class LayingTests
             f.Globe.Reveal(origin);
             Assert.Equal(GlobeState.fresh, f.Globe.State);
             Assert.Equal(S.covered, f.StateOf(origin));
-            Assert.Equal(1, f.Game.Tutorials.FirstTaps);
+            Assert.Equal(1, f.Heard.Count(MineOutcomeKind.FirstTap));
             Assert.True(f.Game.LoadingBar.gameObject.activeSelf);
             Assert.Equal(f.Globe.Seed, f.Game.SeedLabel.text);
             f.RunUntil(() => f.Globe.State == GlobeState.active);

@@ -44,7 +44,7 @@ public class LayingThreadTests
         Assert.Same(thread, f.Globe.LayingThread);
         Assert.Equal(seed, f.Globe.Seed);
         Assert.Equal(10, f.Globe.Origin);
-        Assert.Equal(1, f.Game.Tutorials.FirstTaps);
+        Assert.Equal(1, f.Heard.Count(MineOutcomeKind.FirstTap));
 
         f.Globe.CreateNewMineGlobe();
 
@@ -60,7 +60,7 @@ public class LayingThreadTests
         f.Globe.m_Tweak = (_, _, _, _, _) => true;
         f.FirstTap(50);
         Assert.Equal(f.Globe.MineCount, f.Globe.Tiles.Count(t => t.IsMine));
-        Assert.Equal(2, f.Game.Tutorials.FirstTaps);
+        Assert.Equal(2, f.Heard.Count(MineOutcomeKind.FirstTap));
     }
 
     [Fact]

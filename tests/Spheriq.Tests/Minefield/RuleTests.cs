@@ -81,7 +81,7 @@ public class RuleTests
         f.Game.Control.m_HapticFeedback = false;
         f.Globe.Flag(Mine);
         Assert.Equal(2, f.Game.Tutorials.m_Flags);
-        Assert.Equal(2, f.Game.Tutorials.PlaceChecks);
+        Assert.Equal(2, f.Heard.Count(MineOutcomeKind.FlagPlaced));
         Assert.Equal(2, f.Pulses.MediumImpacts);
     }
 
@@ -114,7 +114,7 @@ public class RuleTests
         }
         var region = zeros.Concat(zeros.SelectMany(f.Neighbours)).Append(number).ToHashSet();
 
-        int applies = f.Applies, placeChecks = f.Game.Tutorials.PlaceChecks;
+        int applies = f.Applies, placeChecks = f.Heard.Count(MineOutcomeKind.PlaceCheck);
         f.Globe.Reveal(zero);
 
         var open = Enumerable.Range(0, f.Count).Where(t => f.StateOf(t) == S.revealed).ToHashSet();
@@ -122,7 +122,7 @@ public class RuleTests
         Assert.Equal(open.Count, f.Globe.RevealedCount);
         Assert.Equal(open.Count, f.Game.Achievements.RevealsRecorded);
         Assert.Equal(applies + 1, f.Applies);
-        Assert.Equal(placeChecks + 1, f.Game.Tutorials.PlaceChecks);
+        Assert.Equal(placeChecks + 1, f.Heard.Count(MineOutcomeKind.PlaceCheck));
         Assert.All(open, t => Assert.Equal(Field.Rgb(f.Globe.revealedColor), f.Texel(t)));
     }
 

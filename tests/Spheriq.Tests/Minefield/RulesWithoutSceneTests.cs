@@ -1,4 +1,3 @@
-using Talvane.Generation;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
 using Xunit;
@@ -20,16 +19,7 @@ public class RulesWithoutSceneTests
 
         public Game(TileGrid.Shape shape, int origin)
         {
-            var grid = shape switch
-            {
-                TileGrid.Shape.triangle => CreateSubdevidedIcosTileGrid.NewGrid(1),
-                TileGrid.Shape.square => CreateCubicTileGrid.CubicGrid(4, false),
-                _ => CreateIcosTileGrid.NewGrid(2),
-            };
-            if (shape == TileGrid.Shape.triangle)
-            {
-                grid.CaculateTriNeighbours();
-            }
+            var grid = NewGrid(shape, GlobeSize.small, spherized: false);
             grid.tiles.Sort((a, b) => a.id.CompareTo(b.id));
             var tiles = grid.tiles.Select(t => new MineTile(t)).ToList();
             Rules = new MineRules(tiles);

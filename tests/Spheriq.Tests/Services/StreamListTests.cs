@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Talvane.Control;
 using Talvane.Engine;
+using Talvane.Engine.UI;
 using Talvane.Services;
 using Talvane.Themes;
 using Xunit;
@@ -241,6 +242,68 @@ public sealed class StreamListTests : IDisposable
         Application.OpenedUrls.Clear();
         Twitch.LoadTwitchStream("../settings");
         Assert.Empty(Application.OpenedUrls);
+    }
+
+    [Fact]
+    public void TheThemesPageTaskNoticeLeadsToTheListAndAnOpenedStreamShowsTheThemeOwned()
+    {
+        m_Server.Json("/helix/streams", List(("streamer", m_Server.Root + "thumb/0-{width}x{height}.bmp")));
+        Thumb("/thumb/0-256x144.bmp", 0);
+        Launch();
+        Game.Screens.PlayButton.Click();
+        Game.UserInterface.DisplayMenu(Talvane.UI.UIControl.Menu.Theme);
+        Game.Scene.Run(2);
+        var skins = Game.Pages.Skins;
+        var tile = skins.m_SkinUI.Single(t => t.m_Theme?.Identifier == Theme.Reference.Twitch);
+        Assert.False(tile.IsOwned);
+
+        var notice = Game.Pages.Unlock;
+        skins.UseTheme(Theme.Reference.Twitch);
+        Assert.True(notice.IsOpen);
+        Assert.Equal(Talvane.UI.SkinsUI.TaskText, notice.m_Description!.text);
+        var toList = notice.m_TaskButton!.GetComponent<Button>()!;
+        Assert.True(toList.Visible);
+        toList.Click();
+        Assert.False(notice.IsOpen);
+        Assert.True(Twitch.IsOpen);
+        Settle();
+        Game.Services.StreamButtons[0].Click();
+        Assert.True(tile.IsOwned);
+
+        // An achievement notice has no way to the stream list.
+        notice.Set(Talvane.Achievements.Achievement.ACH_WIN_HEX, false);
+        Assert.False(toList.Visible);
+    }
+
+    [Fact]
+    public void TheListComesOverTheThemesPageAndAQuestionComesOverTheList()
+    {
+        m_Server.Json("/helix/streams", "{\"data\":[]}");
+        Launch();
+        Game.Screens.PlayButton.Click();
+        Game.UserInterface.DisplayMenu(Talvane.UI.UIControl.Menu.Theme);
+        Game.Scene.Run(2);
+        var centre = new System.Numerics.Vector2(640, 400);
+        Twitch.LoadTwitch();
+        Assert.Same(Twitch.m_Panel, Owner(EventSystem.WidgetAt(centre)));
+
+        // Escape's quit question, asked while the list is up, is the one on top.
+        Game.UserInterface.DisplayQuit();
+        var popup = Game.Screens.Popup.gameObject;
+        var yes = Game.Scene.Objects.Single(o => o.name == "Yes" && Owner(o.GetComponent<Widget>()) == popup).GetComponent<Button>()!;
+        Assert.Same(yes, EventSystem.WidgetAt(yes.ScreenRect.center));
+        Assert.Same(popup, Owner(EventSystem.WidgetAt(centre)));
+    }
+
+    /// <summary>The screen a widget belongs to: its ancestor right under the interface's root.</summary>
+    GameObject? Owner(Widget? w)
+    {
+        var t = w?.transform;
+        while (t?.parent is { } p && p != Game.UserInterface.transform)
+        {
+            t = p;
+        }
+        return t?.gameObject;
     }
 
     [Fact]

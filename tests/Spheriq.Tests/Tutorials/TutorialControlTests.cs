@@ -3,6 +3,7 @@ using Talvane.Control;
 using Talvane.Engine.UI;
 using Talvane.Geometry;
 using Talvane.Tutorials;
+using Talvane.UI;
 using Xunit;
 using static Talvane.Tutorials.TutorialControl;
 
@@ -224,14 +225,38 @@ public class TutorialControlTests
     }
 
     [Fact]
-    public void LibraryWithoutTheEntryFailsTheShow()
+    public void LibraryWithoutTheEntryFailsTheShowAndTheTutorialStaysDue()
     {
         var s = new ControllerScene();
         s.window.m_Library = new TutorialLibrary();
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.window.ShowTutorial(Tutorial.Reference.Tap));
         s.StartUp();
         s.control.InMenu = false;
-        Assert.Throws<ArgumentOutOfRangeException>(() => s.scene.Run(20, Dt));
+        s.scene.Run(20, Dt); // the failed show is logged; the game goes on
         Assert.Equal(0, s.tutorials.TutorialPlace);
+        Assert.Equal(0, s.PrefrenceWrites);
+        Assert.False(s.tutorials.HasPendingRoutine);
+    }
+
+    [Fact]
+    public void WithoutAWindowNoTutorialIsMarkedShownUntilOneReallyShows()
+    {
+        var s = new ControllerScene();
+        s.window.gameObject.scene.Destroy(s.window.gameObject);
+        s.StartUp();
+        s.control.InMenu = false;
+        s.scene.Run(20, Dt);
+        Assert.Equal(0, s.tutorials.TutorialPlace);
+        Assert.Equal(0, s.PrefrenceWrites);
+
+        // The next check offers it again, and a window that exists by then shows it.
+        var window = s.scene.CreateObject("late window").AddComponent<TutorialUI>();
+        s.tutorials.m_TutorialUI = window;
+        s.tutorials.FirstTap();
+        s.scene.Run(20, Dt);
+        Assert.Equal([Tutorial.Reference.Basics], window.Shown);
+        Assert.True(window.IsShowing(Tutorial.Reference.Basics));
+        Assert.Equal(BasicsBit, s.tutorials.TutorialPlace);
     }
 
     [Theory]

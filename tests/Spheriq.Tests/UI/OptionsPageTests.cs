@@ -218,6 +218,63 @@ public class OptionsPageTests : IDisposable
         Assert.Equal(saves + 1, game.Control.PrefrencesSaveRequests);
     }
 
+    sealed class FakeBridge(Func<object?> read) : IAndroidBridge
+    {
+        public object? CallActivity(string method) => method == "getContentResolver" ? "resolver" : throw new MissingMethodException(method);
+
+        public object? CallStatic(string className, string method, params object?[] args) =>
+            (className, method, args) is ("android.provider.Settings$System", "getInt", ["resolver", "accelerometer_rotation"])
+                ? read() : throw new MissingMethodException(method);
+    }
+
+    public static TheoryData<string, bool> Bridges => new()
+    {
+        { "none", false }, { "on", true }, { "off", false }, { "throws", false }, { "not a number", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bridges))]
+    public void TheScreenTurnsByItselfOnlyWhenThePhoneSaysAutoRotateIsOn(string bridge, bool turns)
+    {
+        var errors = new List<string>();
+        void Sink(LogLevel level, string message)
+        {
+            if (level != LogLevel.Info)
+            {
+                errors.Add(message);
+            }
+        }
+        Debug.Sink += Sink;
+        AndroidBridge.Current = bridge switch
+        {
+            "on" => new FakeBridge(() => 1),
+            "off" => new FakeBridge(() => 0),
+            "throws" => new FakeBridge(() => throw new InvalidOperationException("no permission")),
+            "not a number" => new FakeBridge(() => "1"),
+            _ => null,
+        };
+        try
+        {
+            Screen.autorotateToPortrait = Screen.autorotateToLandscapeLeft = !turns;
+            Screen.orientation = ScreenOrientation.Portrait;
+            Launch();
+            Assert.Equal(turns, Screen.autorotateToPortrait);
+            Assert.Equal(turns, Screen.autorotateToLandscapeLeft);
+            Assert.Equal(ScreenOrientation.AutoRotation, Screen.orientation);
+            // Asked again each time the app comes back.
+            Screen.autorotateToPortrait = !turns;
+            AppFocus.Report(false);
+            AppFocus.Report(true);
+            Assert.Equal(turns, Screen.autorotateToPortrait);
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Debug.Sink -= Sink;
+            AndroidBridge.Current = null;
+        }
+    }
+
     // ---- key bindings ----
 
     static ControlsPage.Cell Cell(SpheriqInput.KeyBinding b, bool primary = true) => new(b, primary);

@@ -11,14 +11,7 @@ public class ScreensTests
 {
     const float Dt = 1f / 30f;
 
-    static GameScene Launch()
-    {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
-        game.Scene.Frame(Dt);
-        return game;
-    }
+    static GameScene Launch() => HeadlessGame.Launch();
 
     [Fact]
     public void TheTitleMenuHidesTheGlobeAndClosingItStartsPlayAFrameLater()

@@ -23,11 +23,50 @@ static class DesktopProgram
         return new Result(exitCode, output + errors);
     }
 
+    /// <summary>
+    /// A data folder whose player has seen every tutorial, for runs about something else: no
+    /// tutorial window comes up over what they look at.
+    /// </summary>
+    public static string TutorialsSeen(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
+        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", dataDir);
+        try
+        {
+            Talvane.Control.SaveFiles.Write(Talvane.Control.SaveFiles.GamePref, Talvane.Control.SaveFiles.DevicePassPhrase,
+                Spheriq.Tests.Themes.ControllerScene.PrefrencesWithTutorialPlace(0xC07F));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
+        }
+        return dataDir;
+    }
+
     public static ImageResult Load(string png)
     {
         using var s = File.OpenRead(png);
         return ImageResult.FromStream(s, ColorComponents.RedGreenBlue);
     }
+
+    /// <summary>A folder of its own for one window run, under the test's data folder.</summary>
+    public static string Folder(string name)
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>An input script in the folder; returns its path.</summary>
+    public static string Script(string dir, params string[] lines)
+    {
+        string path = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    public static int Brightness((int r, int g, int b) p) => (p.r + p.g + p.b) / 3;
 
     /// <summary>(r, g, b) at a pixel from the top-left.</summary>
     public static (int r, int g, int b) At(ImageResult img, int x, int y)

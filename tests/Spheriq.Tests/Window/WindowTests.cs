@@ -3,33 +3,29 @@ using Talvane.Control;
 using Talvane.Generation;
 using Talvane.Minesweeper;
 using Xunit;
+using static Spheriq.Tests.Window.DesktopProgram;
 
 namespace Spheriq.Tests.Window;
 
 /// <summary>The real program in a real window (a virtual screen without a display), judged by its screenshots.</summary>
 public class WindowTests
 {
-    // Layout of the screens at 1280 x 800 (see the screens' set-up).
-    static readonly Vector2 Play = new(640, 360);
-    static readonly Vector2 Centre = new(640, 400);
-    static readonly Vector2 NewGame = new(1089, 34);
+    // Where the screens put their buttons in the window, read from the scene set-up the program
+    // uses, at the window's size.
+    static readonly (Vector2 play, Vector2 newGame) s_Layout = Layout();
+    static Vector2 Play => s_Layout.play;
+    static Vector2 NewGame => s_Layout.newGame;
+    static readonly Vector2 Centre = new(DesktopProgram.Width / 2, DesktopProgram.Height / 2);
     const float CameraDistance = 320f;
 
-    static string Folder(string name)
+    static (Vector2, Vector2) Layout()
     {
-        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
-        Directory.CreateDirectory(dir);
-        return dir;
+        Talvane.Engine.Screen.Report(DesktopProgram.Width, DesktopProgram.Height, new Talvane.Engine.Resolution(1920, 1080, 60));
+        Singleton<GameControl>.ResetForNewScene();
+        EventManager.Clear();
+        var screens = SceneSetup.Build(new Talvane.Engine.Scene()).Screens;
+        return (screens.PlayButton.ScreenRect.center, screens.ResetButton.ScreenRect.center);
     }
-
-    static string Script(string dir, params string[] lines)
-    {
-        string path = Path.Combine(dir, "input.txt");
-        File.WriteAllLines(path, lines);
-        return path;
-    }
-
-    static int Brightness((int r, int g, int b) p) => (p.r + p.g + p.b) / 3;
 
     [Fact]
     public void StartsOnTheTitleMenuWithTheGlobeHidden()
@@ -40,10 +36,10 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProgram.Load(shot);
         Assert.Equal((DesktopProgram.Width, DesktopProgram.Height), (img.Width, img.Height));
-        // The play button is orange, and below the menu there is only sky, no globe.
+        // The play button is orange, and below the menu's buttons there is only sky, no globe.
         var play = DesktopProgram.At(img, (int)Play.X - 100, (int)Play.Y);
         Assert.True(play.r > 200 && play.g is > 80 and < 150 && play.b < 90, $"play button colour {play}");
-        for (int y = 500; y < 700; y += 20)
+        for (int y = 640; y < 720; y += 10)
         {
             Assert.True(Brightness(DesktopProgram.At(img, 640, y)) < 60, $"globe visible at y {y}");
         }
@@ -63,7 +59,7 @@ public class WindowTests
     public void AClickOpensTilesWhereTheSaveFileSaysAndARightClickFlags()
     {
         string dir = Folder("play");
-        string data = Path.Combine(dir, "data");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string shot = Path.Combine(dir, "play.png");
         var script = Script(dir,
             $"0.2 click Mouse0 {Play.X} {Play.Y}",
@@ -163,7 +159,7 @@ public class WindowTests
             $"2.0 click Mouse0 {NewGame.X} {NewGame.Y}",
             $"2.4 screenshot {shot}",
             "2.5 quit");
-        var run = DesktopProgram.Run(Path.Combine(dir, "data"), "--input-script", script);
+        var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("Droid Sans Fallback' not found", run.Output, StringComparison.Ordinal);
         var img = DesktopProgram.Load(shot);

@@ -1,0 +1,67 @@
+using Talvane.Engine;
+
+namespace Talvane.UI;
+
+/// <summary>Calls into the Android platform classes; there is none on the desktop.</summary>
+public interface IAndroidBridge
+{
+    /// <summary>Call a method of the current activity.</summary>
+    object? CallActivity(string method);
+
+    /// <summary>Call a static method of a platform class.</summary>
+    object? CallStatic(string className, string method, params object?[] args);
+}
+
+public static class AndroidBridge
+{
+    /// <summary>The platform's bridge; null where the game does not run on Android.</summary>
+    public static IAndroidBridge? Current { get; set; }
+}
+
+/// <summary>
+/// Follows the phone's auto-rotate switch each time the app gains focus. Where the setting cannot
+/// be read (the desktop has no Android bridge) auto-rotate counts as off, without a word.
+/// </summary>
+public sealed class RotationLock : Component
+{
+    protected override void OnEnable() => AppFocus.Changed += OnFocus;
+
+    protected override void OnDisable() => AppFocus.Changed -= OnFocus;
+
+    // The app has focus when it starts.
+    protected override void Start() => ToggleAutoRotation();
+
+    void OnFocus(bool focused)
+    {
+        if (focused)
+        {
+            ToggleAutoRotation();
+        }
+    }
+
+    public static void ToggleAutoRotation()
+    {
+        bool auto = AutoRotateOn();
+        Screen.autorotateToPortrait = auto;
+        Screen.autorotateToPortraitUpsideDown = auto;
+        Screen.autorotateToLandscapeLeft = auto;
+        Screen.autorotateToLandscapeRight = auto;
+        Screen.orientation = ScreenOrientation.AutoRotation;
+    }
+
+    static bool AutoRotateOn()
+    {
+        try
+        {
+            var bridge = AndroidBridge.Current ?? throw new PlatformNotSupportedException("No Android bridge");
+            object? resolver = bridge.CallActivity("getContentResolver");
+            object? value = bridge.CallStatic("android.provider.Settings$System", "getInt", resolver, "accelerometer_rotation");
+            return value is int i && i == 1;
+        }
+        catch (Exception)
+        {
+            // Unreadable counts as off: the app keeps its orientation.
+            return false;
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using Talvane.Control;
+using Talvane.Control.Input;
+using Talvane.Minesweeper;
+using Xunit;
+
+namespace Spheriq.Tests.Window;
+
+/// <summary>The options and key bindings pages in the real window, and what they leave in the files.</summary>
+public class OptionsWindowTests
+{
+    // Layout at 1280 x 800: the play button, the options button of the HUD and the page's switches.
+    const string Play = "640 360";
+    const string OpenOptions = "92 265";
+    const string KeyBindings = "815 658";
+
+    /// <summary>The check boxes of the switches clicked, at their centres.</summary>
+    static readonly (string name, int x, int y, Func<Prefrences, StandalonePreferences, bool> stored)[] Switches =
+    [
+        ("Mute effects", 323, 204, (p, _) => p.MuteEffects),
+        ("Mute music", 323, 296, (p, _) => p.MuteMusic),
+        ("Reset warning", 323, 422, (p, _) => p.GameLossWarning),
+        ("Power-up warning", 323, 468, (p, _) => p.PowerUpWarning),
+        ("Double tap", 323, 514, (p, _) => p.DoubleTapMode),
+        ("No question marks", 323, 560, (_, d) => d.DisableQuestion),
+        ("Hover highlight", 323, 606, (_, d) => d.HoverHighlight),
+        ("Invert rotation", 671, 204, (_, d) => d.InvertRotation),
+        ("Disable zoom", 671, 250, (_, d) => d.DisableZoom),
+        ("Invert zoom", 671, 296, (_, d) => d.InvertZoom),
+        ("Spherized cube", 671, 342, (p, _) => p.SpherizedCube),
+        ("Haptic feedback", 671, 468, (p, _) => p.HapticFeedback),
+    ];
+
+    static string Folder(string name)
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    static string Script(string dir, string name, params string[] lines)
+    {
+        string path = Path.Combine(dir, name);
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    static (Prefrences prefs, StandalonePreferences desktop) ReadFiles(string data)
+    {
+        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
+        SaveFiles.ForgetDeviceId();
+        return (SaveFiles.Read<Prefrences>(SaveFiles.GamePref, SaveFiles.DevicePassPhrase),
+                SaveFiles.Read<StandalonePreferences>(GameControl.StandalonePrefFile, SaveFiles.DevicePassPhrase));
+    }
+
+    static bool Checked((int r, int g, int b) p) => p.r > 200 && p.g is > 80 and < 150 && p.b < 90;
+
+    [Fact]
+    public void EverySwitchClickedIsInThePreferencesFilesAndShownAfterARestart()
+    {
+        string dir = Folder("options");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
+        string before = Path.Combine(dir, "before.png");
+        var lines = new List<string> { $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", $"1.2 screenshot {before}" };
+        float t = 1.4f;
+        foreach (var (_, x, y, _) in Switches)
+        {
+            lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 {x} {y}"));
+            t += 0.3f;
+        }
+        // A click a quarter along the music slider.
+        lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 480 343"));
+        lines.Add(FormattableString.Invariant($"{t + 0.5f:0.0} quit"));
+        var run = DesktopProgram.Run(data, "--input-script", Script(dir, "first.txt", [.. lines]));
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var img = DesktopProgram.Load(before);
+        var (prefs, desktop) = ReadFiles(data);
+        // Each switch clicked once: the files hold the other state than the page first showed.
+        foreach (var (name, x, y, stored) in Switches)
+        {
+            Assert.True(stored(prefs, desktop) != Checked(DesktopProgram.At(img, x, y)), $"{name} was not stored");
+        }
+        Assert.InRange(prefs.MusicVolume, 0.2f, 0.3f);
+
+        string after = Path.Combine(dir, "after.png");
+        run = DesktopProgram.Run(data, "--input-script", Script(dir, "second.txt",
+            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.0 move 1200 700", $"1.3 screenshot {after}", "1.4 quit"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        var shown = DesktopProgram.Load(after);
+        foreach (var (name, x, y, _) in Switches)
+        {
+            Assert.True(Checked(DesktopProgram.At(img, x, y)) != Checked(DesktopProgram.At(shown, x, y)), $"{name} looks the same after the restart");
+        }
+    }
+
+    [Fact]
+    public void AKeyBoundOnTheControlsPageWorksAfterARestart()
+    {
+        string dir = Folder("rebind");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
+        // The reveal action's second key, R, becomes T.
+        var run = DesktopProgram.Run(data, "--input-script", Script(dir, "bind.txt",
+            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", $"1.2 click Mouse0 {KeyBindings}",
+            "1.6 click Mouse0 878 195", "2.0 down t", "2.1 up t", "2.5 quit"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        var (_, desktop) = ReadFiles(data);
+        Assert.Contains(desktop.AlternativeKeys, p => p.Binding == SpheriqInput.KeyBinding.Reveal && p.Key == Talvane.Engine.KeyCode.T);
+
+        // After a restart R does nothing, and T opens the tile under the pointer.
+        MineGlobe.GlobeState StateAfter(string name, string key)
+        {
+            var r = DesktopProgram.Run(data, "--input-script", Script(dir, name,
+                $"0.2 click Mouse0 {Play}", "0.6 move 640 400", $"0.8 down {key}", $"0.9 up {key}", "2.5 quit"));
+            Assert.True(r.ExitCode == 0, r.Output);
+            // Nothing played leaves nothing to save.
+            return SaveFiles.Exists(SaveFiles.GameInfo) ? SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey).state : MineGlobe.GlobeState.fresh;
+        }
+        Assert.Equal(MineGlobe.GlobeState.fresh, StateAfter("old.txt", "r"));
+        Assert.Equal(MineGlobe.GlobeState.active, StateAfter("new.txt", "t"));
+    }
+
+    static (int w, int h) SizeOf(string png)
+    {
+        var img = DesktopProgram.Load(png);
+        return (img.Width, img.Height);
+    }
+
+    [Fact]
+    public void FullScreenAndBatterySaverChangeTheWindowForReal()
+    {
+        string dir = Folder("screen");
+        (int w, int h) monitor = (DesktopProgram.Width + 200, DesktopProgram.Height + 200);
+        string full = Path.Combine(dir, "full.png"), window = Path.Combine(dir, "window.png");
+        // The full-screen switch at 1280 x 800, then where it is on the whole monitor.
+        var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", Script(dir, "full.txt",
+            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.2 click Mouse0 671 550", $"2.0 screenshot {full}",
+            "2.2 click Mouse0 776 636", $"3.0 screenshot {window}", "3.1 quit"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(monitor, SizeOf(full));
+        Assert.Equal((600, 600), SizeOf(window));
+
+        // Battery saver: the whole monitor, drawn at half its size; it is back after a restart.
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "battery"));
+        string saver = Path.Combine(dir, "saver.png"), again = Path.Combine(dir, "again.png");
+        run = DesktopProgram.Run(data, "--input-script", Script(dir, "saver.txt",
+            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.2 click Mouse0 671 422", $"2.0 screenshot {saver}", "2.1 quit"));
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(monitor, SizeOf(saver));
+        Assert.Contains($"Drawing at {monitor.w / 2} x {monitor.h / 2}", run.Output, StringComparison.Ordinal);
+        Assert.True(ReadFiles(data).prefs.BatterySaver);
+        run = DesktopProgram.Run(data, "--screenshot", again, "--frames", "10");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal(monitor, SizeOf(again));
+        Assert.Contains($"Drawing at {monitor.w / 2} x {monitor.h / 2}", run.Output, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,48 @@
+using Talvane.Achievements;
+using Talvane.Control;
+using Xunit;
+
+namespace Spheriq.Tests.Window;
+
+/// <summary>The records pages in the real window, reached by clicks from start-up.</summary>
+public class PagesWindowTests
+{
+    static int Spread((int r, int g, int b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));
+
+    [Fact]
+    public void TheGalleryShowsAnUnlockedBadgeInColourAndALockedOneGrey()
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, "gallery");
+        string data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        // A player who has won a hexagon globe and nothing else.
+        string previous = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!;
+        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
+        try
+        {
+            SaveFiles.Write(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase,
+                new AchievementSnapshot([new(Achievement.ACH_WIN_HEX, true)], [new(Stats.STAT_WINS, 1)]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", previous);
+        }
+        string shot = Path.Combine(dir, "gallery.png");
+        string script = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(script,
+        [
+            "0.2 click Mouse0 640 360", // play
+            "1.0 click Mouse0 92 319",  // the HUD's achievements button
+            $"1.6 screenshot {shot}",
+            "1.7 quit",
+        ]);
+        var run = DesktopProgram.Run(data, "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var img = DesktopProgram.Load(shot);
+        // Inside the first two badges, below their symbols: cell centres (346, 194) and (430, 194).
+        var unlocked = DesktopProgram.At(img, 346, 216);
+        var locked = DesktopProgram.At(img, 430, 216);
+        Assert.True(Spread(unlocked) > 100 && unlocked.b > unlocked.r, $"unlocked badge {unlocked}");
+        Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
+    }
+}
