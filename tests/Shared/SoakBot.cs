@@ -5,6 +5,7 @@ using Talvane.Cryptography;
 using Talvane.Engine;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
+using Talvane.Achievements;
 using Talvane.Records;
 using Talvane.Themes;
 using EngineInput = Talvane.Engine.Input;
@@ -27,6 +28,7 @@ sealed class SoakBot
     const float Dt = 1f / 30f;
     const int Width = 1280, Height = 800;
     const int MaxMovesPerGame = 400;
+    const int MaxBreaks = 25;
     const int AllTutorialsSeen = 0x7F | 0x4000 | 0x8000;
 
     readonly System.Random m_Rng;
@@ -39,6 +41,7 @@ sealed class SoakBot
     string m_LastMove = "";
     bool m_EndCounted;
     float m_LastClock;
+    int m_Notices;
     int m_Games, m_Moves, m_Wins, m_Losses, m_Abandoned, m_Clicks, m_Undos, m_SafeReveals, m_Restores, m_Restarts, m_Previews;
 
     /// <summary>The data folder must be empty and already in use (SPHERIQ_DATA_DIR).</summary>
@@ -68,7 +71,8 @@ sealed class SoakBot
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Build();
-        while (m_Games < games)
+        // A bot that breaks again and again has found its fault; more games add nothing.
+        while (m_Games < games && m_Breaks.Count < MaxBreaks)
         {
             PlayOneGame();
         }
@@ -200,6 +204,11 @@ sealed class SoakBot
         m_LastMove = "FirstTap";
         int tile = m_Rng.Next(Globe.Tiles.Count);
         Click(tile, KeyCode.Mouse0);
+        if (Globe.State == MineGlobe.GlobeState.fresh && !Globe.LayingMines)
+        {
+            Break($"the first tap on {tile} started nothing");
+            return;
+        }
         if (!WaitFor(() => Globe.State != MineGlobe.GlobeState.fresh))
         {
             Break("mine laying did not finish");
@@ -216,8 +225,15 @@ sealed class SoakBot
         }
     }
 
+    readonly Queue<string> m_History = new();
+
     void Move()
     {
+        m_History.Enqueue(m_LastMove);
+        if (m_History.Count > 4)
+        {
+            m_History.Dequeue();
+        }
         Trace($"game {m_Games + 1} move {m_Moves}: {Globe.State} {Globe.TileShape} {Globe.Size}, last {m_LastMove}");
         if (Globe.State == MineGlobe.GlobeState.countDown)
         {
@@ -425,7 +441,8 @@ sealed class SoakBot
         }
         else if (!yes || Control.PowerUpWarning)
         {
-            Break("a tap on the counting mine did not ask for a defuser");
+            Globe.TilePosition(mine, out var p, out var normal);
+            Break($"a tap on the counting mine {mine} did not ask for a defuser (state {Globe.State}, selected {Globe.SelectedMineTile}, picked {TileAt(m_Pointer)}, pointer {m_Pointer}, at {p}, facing {normal.Z}, rotation {Globe.GlobeRotation.X:R},{Globe.GlobeRotation.Y:R},{Globe.GlobeRotation.Z:R},{Globe.GlobeRotation.W:R}, camera {m_Camera.transform.position}, moves {string.Join(" ", m_History)})");
         }
     }
 
@@ -578,16 +595,55 @@ sealed class SoakBot
         {
             Aim(tile);
         }
-        Globe.TilePosition(tile, out var position, out _);
-        var s = m_Camera.WorldToScreenPoint(position);
+        var s = m_Camera.WorldToScreenPoint(CentreOnMesh(tile));
         m_Pointer = new Vector2(s.X, s.Y);
+        // The pick itself: the ray through the tile's centre must land on that tile.
+        if (TileAt(m_Pointer) is int hit && hit != tile)
+        {
+            Break($"a click at the centre of tile {tile} picks tile {hit}");
+        }
+        // An achievement's notice waits for the player to close it, as a player would.
+        if (m_Game.Scene.FindObjectOfType<UnlockRequirements>() is { IsOpen: true } unlocked)
+        {
+            (unlocked.m_CloseButton ?? throw new InvalidOperationException("the unlock notice has no close button")).Click();
+            Frame();
+            m_Notices++;
+        }
         if (Talvane.UI.UIControl.IsModalOpen)
         {
-            Break("a screen covers the globe before a click");
+            Break("a screen covers the globe before a click: " + string.Join(", ", m_Game.Scene.FindObjectsOfType<Talvane.UI.ModalScreen>().Where(m => m.IsUp).Select(m => m.name)));
         }
         Frame(button);
         Frame();
         m_Clicks++;
+    }
+
+    /// <summary>
+    /// The middle of the tile as drawn, from its corners: the faces are flat, so the point on the
+    /// sphere that the effects use lies above a triangle's face, and a ray through it near the
+    /// globe's edge can pass by the mesh.
+    /// </summary>
+    Vector3 CentreOnMesh(int tile)
+    {
+        var sum = Vector3.Zero;
+        int k = 0;
+        foreach (var c in Globe.Tiles[tile].tile.corners)
+        {
+            if (c is not null)
+            {
+                sum += c.vector;
+                k++;
+            }
+        }
+        return Vector3.Transform(sum / k, Globe.GlobeRotation) * Globe.Scale;
+    }
+
+    int? TileAt(Vector2 screen)
+    {
+        var ray = m_Camera.ScreenPointToRay(screen);
+        return Physics.Raycast(ray, out var hit, 10000f, 1 << InputControl.GlobeLayer)
+            ? GridMesh.TileOfTriangle(Globe.TileShape, hit.triangleIndex)
+            : null;
     }
 
     // ---- checks ----
