@@ -123,7 +123,10 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
             Raylib.DrawRectangleRounded(cap, 0.3f, 6, Accent);
             Label(f.Key, new Vector2(w / 2f, cap.Y + (cap.Height / 2)), 26 * k, Ink, centre: true);
         }
-        Pointer(new Vector2(f.Pointer.X * w, f.Pointer.Y * h), f.Buttons, k);
+        if (f.Pointer.X >= 0 && f.Pointer.Y >= 0)
+        {
+            Pointer(new Vector2(f.Pointer.X * w, f.Pointer.Y * h), f.Buttons, k);
+        }
     }
 
     void Pointer(Vector2 p, ClipButtons buttons, float k)
@@ -159,7 +162,7 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
         bool pressed = buttons != ClipButtons.None;
         if (pressed)
         {
-            Raylib.DrawCircleV(p, 12 * k, new Color(240, 114, 45, 110));
+            Raylib.DrawCircleV(p, 8 * k, new Color(240, 114, 45, 110));
         }
         FillArrow(arrow, new Color(20, 20, 24, 255), 2.2f * k);
         FillArrow(arrow, Ink, 0);

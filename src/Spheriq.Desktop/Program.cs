@@ -26,6 +26,8 @@ public static class Program
         public int? Seed;
         public string? Globe;
         public int BenchFrames;
+        public string? BenchTheme, BenchSize;
+        public double QuitAfter;
     }
 
     public static int Main(string[] args)
@@ -87,6 +89,9 @@ public static class Program
                 case "--seed": o.Seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--globe": o.Globe = GlobeChoice.Check(args[++i]); break;
                 case "--bench-frames": o.BenchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--bench-theme": o.BenchTheme = args[++i]; break;
+                case "--bench-size": o.BenchSize = args[++i]; break;
+                case "--quit-after": o.QuitAfter = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException("unknown option " + args[i]);
             }
         }
@@ -137,16 +142,20 @@ public static class Program
         }
         var scene = game.Scene;
         ScriptCommands.Attach(script, game);
+        FrameStats.Prepare(game, o.BenchTheme, o.BenchSize);
+        renderer.RenderIcons(game.Themes.AllThemes, SaveFiles.DataFolder);
+        var pacer = new FramePacer();
+        var stats = new FrameStats();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
 
         // The quit save and the GPU clean-up run however the loop ends.
         try
         {
             int frame = 0;
             float now = 0;
-            var frameTimes = new List<double>();
             while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
             {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
                 ReportScreen();
                 Platform.ReportFocus(scripted);
@@ -164,11 +173,25 @@ public static class Program
                 {
                     Platform.FeedFromWindow();
                 }
-                float dt = scripted ? 1f / 30f : Math.Min(Raylib.GetFrameTime(), 0.25f);
+                if (o.QuitAfter > 0 && wall.Elapsed.TotalSeconds >= o.QuitAfter)
+                {
+                    FrameStats.PrintIdle(wall.Elapsed.TotalSeconds, cpuAtStart, frame);
+                    break;
+                }
+                // Nothing moves: leave the last frame on screen and only listen for input.
+                if (!scripted && !pacer.ShouldDraw(game, E.Application.targetFrameRate))
+                {
+                    Raylib.WaitTime(1.0 / 120.0);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                float dt = scripted ? 1f / 30f : pacer.SinceLastDraw;
                 now += dt;
+                stats.BeginFrame();
                 audio.Hook(scene);
                 scene.Frame(dt);
                 audio.Update();
+                stats.Updated();
 
                 clips.Render(scene);
                 Raylib.BeginDrawing();
@@ -179,6 +202,7 @@ public static class Program
                 }
                 widgets.Draw(scene);
                 ScreenControl.EndFrame();
+                stats.Drawn();
                 frame++;
                 bool last = o.Frames >= 0 && frame >= o.Frames;
                 if (shot is not null || (last && o.Screenshot is not null))
@@ -186,7 +210,8 @@ public static class Program
                     Save(shot ?? o.Screenshot!);
                 }
                 Raylib.EndDrawing();
-                frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                pacer.Drawn();
+                stats.Presented();
                 if (last || (o.BenchFrames > 0 && frame >= o.BenchFrames))
                 {
                     break;
@@ -194,16 +219,7 @@ public static class Program
             }
             if (o.BenchFrames > 0)
             {
-                var sorted = frameTimes.Skip(10).OrderBy(x => x).ToList();
-                Console.WriteLine(System.Text.Json.JsonSerializer.Serialize(new
-                {
-                    bench = "frame",
-                    shape = o.BenchShape,
-                    frames = sorted.Count,
-                    medianMs = sorted.Count > 0 ? sorted[sorted.Count / 2] : 0,
-                    meshUploads = renderer.MeshUploads,
-                    textureUploads = renderer.TextureUploads,
-                }));
+                stats.Print(game, o.BenchShape, renderer);
             }
         }
         finally

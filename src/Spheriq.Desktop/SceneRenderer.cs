@@ -9,13 +9,15 @@ namespace Spheriq.Desktop;
 /// Draws the engine's renderers with our shaders. Meshes and textures go to the GPU when they
 /// change: a mesh when its version rises, a texture once per Apply.
 /// </summary>
-sealed class SceneRenderer : IDisposable
+sealed partial class SceneRenderer : IDisposable
 {
     sealed class GpuMesh
     {
         public Mesh Mesh;
         public int Version = -1;
         public int LastDrawn;
+        /// <summary>Distance from the first tile's centre to its first side, in mesh units.</summary>
+        public float Apothem = 1f;
     }
 
     sealed class GpuTexture
@@ -84,7 +86,10 @@ sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(c));
         DrawSky(cam);
         Raylib.BeginMode3D(CameraFor(cam));
-        Rlgl.DisableBackfaceCulling();
+        // The far half of the globe is never seen: culling it halves what the rasteriser does. The
+        // meshes are mirrored into OpenGL's frame, so their outside faces count as its back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
         {
             if (!renderer.isActiveAndEnabled || renderer.material is null)
@@ -100,6 +105,8 @@ sealed class SceneRenderer : IDisposable
             Matrix4x4 model = renderer.transform.localToWorldMatrix * s_Flip;
             DrawWith(renderer.material, gpu, model, ToGl(cam.transform.position), renderer.transform);
         }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
         DrawParticles(scene, cam);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -131,24 +138,29 @@ sealed class SceneRenderer : IDisposable
     void DrawSky(E.Camera cam)
     {
         var sky = E.RenderSettings.skybox ?? cam.skybox;
-        if (sky is null)
+        if (sky is not null)
         {
-            return;
+            // The game's screen, which is the smaller picture while the game draws at a lower size.
+            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height);
         }
-        // The game's screen, which is the smaller picture while the game draws at a lower size.
-        int w = ScreenControl.Width, h = ScreenControl.Height;
+    }
+
+    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true)
+    {
         var program = m_Programs.For(sky);
         if (program is null)
         {
             return;
         }
+        var fractal = program.FractalLoc >= 0 ? m_Programs.Fractal(w, h, inFrame) : default;
         program.SetProperties(sky);
         program.SetFrame(cam, MathF.Tan(cam.fieldOfView * MathF.PI / 360f), new Vector2(w, h));
+        Raylib.BeginShaderMode(program.Shader);
+        // After the shader is bound: binding it sends the batch and forgets extra textures.
         if (program.FractalLoc >= 0)
         {
-            Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, m_Programs.Fractal(w, h));
+            Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, fractal);
         }
-        Raylib.BeginShaderMode(program.Shader);
         Raylib.DrawRectangle(0, 0, w, h, Color.White);
         Raylib.EndShaderMode();
     }
@@ -164,6 +176,7 @@ sealed class SceneRenderer : IDisposable
         var m = Matrix4x4.Transpose(model);
         program.SetProperties(material);
         program.SetFrame(viewGl, 0f, Vector2.Zero);
+        program.SetApothem(gpu.Apothem * new Vector3(model.M11, model.M12, model.M13).Length());
         m_Material.Shader = program.Shader;
         if (program.Spec == ShaderContract.Countdown)
         {
@@ -202,11 +215,14 @@ sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateRotationX(0.38f) * Matrix4x4.CreateRotationZ(-0.2f)
             * Matrix4x4.CreateTranslation(ToGl(globe.position));
         m_Material.Shader = ring;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Raylib.DrawMesh(m_RingMesh, m_Material, Matrix4x4.Transpose(model));
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>
@@ -322,11 +338,34 @@ sealed class SceneRenderer : IDisposable
             col[i] = new Color(ToByte((c.X * 0.5f) + 0.5f), ToByte((c.Y * 0.5f) + 0.5f), ToByte((c.Z * 0.5f) + 0.5f), ToByte(c.W));
         }
         mesh.TriangleSpan.CopyTo(m.IndicesAs<ushort>());
+        gpu.Apothem = FirstApothem(src, mesh.TriangleSpan.Length, n);
         Raylib.UploadMesh(ref m, false);
         gpu.Mesh = m;
         gpu.Version = mesh.version;
         MeshUploads++;
         return gpu;
+    }
+
+    /// <summary>
+    /// The first tile's apothem. Its corner count follows from the mesh layout: indices per vertex
+    /// are 1 on the triangle globe, 1.5 on the square one and about 2 on the hexagon one (pentagon first).
+    /// </summary>
+    static float FirstApothem(ReadOnlySpan<Vector3> v, int indices, int vertices)
+    {
+        float ratio = indices / (float)Math.Max(1, vertices);
+        int k = ratio < 1.25f ? 3 : ratio < 1.75f ? 4 : 5;
+        if (vertices < k)
+        {
+            return 1f;
+        }
+        Vector3 centre = Vector3.Zero;
+        for (int i = 0; i < k; i++)
+        {
+            centre += v[i];
+        }
+        centre /= k;
+        // Square tiles run a, b, c, d: a and b share a side.
+        return Math.Max(1e-6f, Vector3.Distance(centre, (v[0] + v[1]) * 0.5f));
     }
 
     Texture2D Upload(E.Texture2D texture)

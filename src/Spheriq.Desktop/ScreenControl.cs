@@ -89,6 +89,15 @@ static class ScreenControl
         }
     }
 
+    /// <summary>Back into the smaller picture after drawing into another target mid-frame.</summary>
+    public static void ResumeFrame()
+    {
+        if (s_HasTarget)
+        {
+            Raylib.BeginTextureMode(s_Target);
+        }
+    }
+
     /// <summary>After the frame's drawing: the smaller picture stretched over the window.</summary>
     public static void EndFrame()
     {

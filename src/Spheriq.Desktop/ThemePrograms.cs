@@ -22,6 +22,15 @@ sealed class ThemeProgram
     public int ResolutionLoc { get; init; } = -1;
     public int TanFovLoc { get; init; } = -1;
     public int FractalLoc { get; init; } = -1;
+    public int ApothemLoc { get; init; } = -1;
+
+    public void SetApothem(float worldUnits)
+    {
+        if (ApothemLoc >= 0)
+        {
+            Raylib.SetShaderValue(Shader, ApothemLoc, worldUnits, ShaderUniformDataType.Float);
+        }
+    }
 
     static readonly Vector3 s_Light = Vector3.Normalize(new Vector3(0.35f, 0.55f, 1f));
 
@@ -83,6 +92,7 @@ sealed class ThemePrograms : IDisposable
 {
     readonly Dictionary<(string, int), ThemeProgram?> m_Programs = [];
     readonly HashSet<string> m_Unknown = [];
+    readonly Dictionary<string, (ShaderSpec? spec, ShaderProperty? variant)> m_Specs = [];
     Shader? m_Ring;
     int m_RingCovered = -1, m_RingAccent = -1;
     Shader? m_Bulb;
@@ -94,7 +104,14 @@ sealed class ThemePrograms : IDisposable
     /// <summary>The program that draws a material, or null (logged once) for a shader nobody wrote.</summary>
     public ThemeProgram? For(E.Material material)
     {
-        var spec = ShaderContract.Find(material.shader);
+        // Looked up once per shader name: drawing allocates nothing.
+        if (!m_Specs.TryGetValue(material.shader, out var found))
+        {
+            var s = ShaderContract.Find(material.shader);
+            found = (s, s?.Properties.FirstOrDefault(p => p.Kind == ShaderPropertyKind.Variant));
+            m_Specs[material.shader] = found;
+        }
+        var (spec, key) = found;
         if (spec is null)
         {
             if (m_Unknown.Add(material.shader))
@@ -104,7 +121,6 @@ sealed class ThemePrograms : IDisposable
             return null;
         }
         int variant = 0;
-        var key = spec.Properties.FirstOrDefault(p => p.Kind == ShaderPropertyKind.Variant);
         if (key is not null)
         {
             variant = (int)(material.HasFloat(key.Name) ? material.GetFloat(key.Name) : key.Default.X);
@@ -176,6 +192,7 @@ sealed class ThemePrograms : IDisposable
             ResolutionLoc = Raylib.GetShaderLocation(shader, "resolution"),
             TanFovLoc = Raylib.GetShaderLocation(shader, "tanHalfFov"),
             FractalLoc = Raylib.GetShaderLocation(shader, "fractal"),
+            ApothemLoc = Raylib.GetShaderLocation(shader, "tileApothem"),
         };
     }
 
@@ -218,7 +235,7 @@ sealed class ThemePrograms : IDisposable
     }
 
     /// <summary>The fractal sky, marched once at half the window's size (again when the size changes).</summary>
-    public Texture2D Fractal(int width, int height)
+    public Texture2D Fractal(int width, int height, bool inFrame = false)
     {
         int w = Math.Max(16, width / 2), h = Math.Max(16, height / 2);
         if (m_Fractal is { } existing && existing.Texture.Width == w && existing.Texture.Height == h)
@@ -240,6 +257,10 @@ sealed class ThemePrograms : IDisposable
         Raylib.DrawRectangle(0, 0, w, h, Color.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        if (inFrame)
+        {
+            ScreenControl.ResumeFrame();
+        }
         m_Fractal = target;
         return target.Texture;
     }

@@ -104,6 +104,7 @@ static class ThemeShaders
         uniform vec3 viewPos;
         uniform float glyphScale;
         uniform float time;
+        uniform float tileApothem;    // world units from a tile's centre to its side
         out vec4 finalColor;
 
         """ + Noise + """
@@ -190,8 +191,10 @@ static class ThemeShaders
             return col;
         #elif PATTERN == 4
             // Venus: thick yellow cloud bands that swirl.
-            float t = p.y * 7.0 + 2.6 * fbm(p * 2.5 + vec3(time * 0.02, 0.0, 0.0), 4);
-            return mix(base, accent, 0.5 + 0.5 * sin(t)) * (0.9 + 0.2 * noise(p * 12.0));
+            float t = p.y * 5.0 + 3.2 * fbm(p * vec3(1.6, 3.0, 1.6) + vec3(time * 0.02, 0.0, 0.0), 5);
+            vec3 col = mix(base, accent, smoothstep(-0.7, 0.7, sin(t)));
+            // A haze over everything: the surface is never seen, only the clouds.
+            return mix(col, vec3(0.95, 0.88, 0.6), 0.25 * fbm(p * 6.0 + vec3(0.0, time * 0.01, 0.0), 3));
         #elif PATTERN == 5
             // Mars: rust with dark regions and white polar caps.
             vec3 col = base * (0.82 + 0.36 * fbm(p * 4.0, 4));
@@ -263,6 +266,15 @@ static class ThemeShaders
             float texels = unit * glyphScale * AtlasSize;
             vec3 n = normalize(normal);
             vec3 v = normalize(viewPos - worldPos);
+        #if PATTERN == 10
+            // Gems are cut: six sloping faces around a flat table, in the tile's own frame.
+            {
+                float sector = floor(atan(localUV.y, localUV.x) / 1.0471976 + 0.5) * 1.0471976;
+                vec2 toward = abs(det) > 1e-14 ? inverse(J) * vec2(cos(sector), sin(sector)) : vec2(0.0);
+                vec3 outward = dFdx(worldPos) * toward.x + dFdy(worldPos) * toward.y;
+                if (d < 0.6 && length(outward) > 1e-8) n = normalize(n + 0.6 * normalize(outward));
+            }
+        #endif
             vec3 p = normalize(objPos);
             float lambert = max(dot(n, normalize(lightDir)), 0.0);
 
@@ -288,8 +300,8 @@ static class ThemeShaders
             float h1 = hash(vec3(cellId, tileId * 0.37));
             float h2 = hash(vec3(cellId + 17.0, tileId * 0.51));
             vec3 tilt = normalize(n + 0.35 * vec3(h1 - 0.5, h2 - 0.5, hash(vec3(cellId, 3.0)) - 0.5));
-            vec3 light = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
-            float spark = pow(max(dot(reflect(-v, tilt), light), 0.0), 40.0);
+            vec3 discoLight = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
+            float spark = pow(max(dot(reflect(-v, tilt), discoLight), 0.0), 40.0);
             vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
             covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.2 + _AccentColor.rgb * 0.15 * h1;
             covered *= 0.6 + 0.4 * step(0.08, min(min(cf.x, cf.y), min(1.0 - cf.x, 1.0 - cf.y)));
@@ -307,7 +319,7 @@ static class ThemeShaders
             // Marked tiles sit on a plain plate, lighter than the theme's ground where that is not
             // dark, so a red flag stays red and legible on any surface.
             vec3 plate = _CoveredColor.rgb;
-            if (luminance(toLinear(plate)) > 0.08) plate = mix(plate, vec3(1.0), 0.55);
+            if (g != b && !r && luminance(toLinear(plate)) > 0.08) plate = mix(plate, vec3(1.0), 0.55);
             vec3 col;
             vec3 ink = vec3(0.0);
             float cover = 0.0;
@@ -363,18 +375,24 @@ static class ThemeShaders
                 col += _AccentColor.rgb * wave * 0.7;
             }
         #endif
-            ink = legible(ink * light, col, 5.0);
-            col = mix(col, ink, cover);
+            if (cover > 0.0) {
+                ink = legible(ink * light, col, 5.0);
+                col = mix(col, ink, cover);
+            }
 
             // Outline between tiles: drawn at least a pixel wide, with its strength scaled down when
             // it would be thinner than that, so small tiles keep an even, unbroken line.
-            float w = max(fwidth(d), 1e-5);
+            // How much of a tile's depth one pixel spans. The screen derivative of the edge distance
+            // jumps where a pixel block straddles two tiles, which on small tiles is most blocks and
+            // breaks the line into dashes; the world footprint of a pixel is smooth, so it bounds it.
+            float footprint = length(fwidth(worldPos)) * 0.7071 / max(tileApothem, 1e-5);
+            float w = clamp(fwidth(d), max(footprint, 1e-5), max(4.0 * footprint, 1e-5));
             float want = 0.045;
             float width = max(want, w);
             float line = (1.0 - smoothstep(width - 0.5 * w, width + 0.5 * w, d)) * min(1.0, want / w);
             line *= 1.0 - 0.5 * smoothstep(0.1, 0.4, w);
         #if PATTERN == 9
-            col = mix(col, _AccentColor.rgb * 1.2, line);
+            col = mix(col, mix(_EdgeColor.rgb, _AccentColor.rgb * 1.2, 0.85), line);
         #else
             col = mix(col, _EdgeColor.rgb, line);
         #endif
@@ -415,7 +433,7 @@ static class ThemeShaders
             vec3 dir = normalize(vec3(ndc.x * aspect * tanHalfFov, ndc.y * tanHalfFov, 1.0));
             vec3 col = mix(_BottomColor.rgb, _TopColor.rgb, uv.y);
         #if SKY == 1
-            col = texture(fractal, uv).rgb;
+            col = texture(fractal, uv).rgb + col * 0.35;
         #elif SKY == 2
             // Coloured lights sweeping the dark.
             for (int i = 0; i < 5; i++)
@@ -440,7 +458,7 @@ static class ThemeShaders
                 col += tint * c;
                 // A faint band of distant light across the space themes' skies.
                 float band = exp(-pow(dot(drift, normalize(vec3(0.3, 1.0, 0.2))) * 3.2, 2.0));
-                col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 4) * smoothstep(0.5, 1.0, s);
+                if (s > 0.5) col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 4) * smoothstep(0.5, 1.0, s);
             }
             finalColor = vec4(col, 1.0);
         }

@@ -140,7 +140,7 @@ public static class SceneSetup
         var screens = UISetup.Build(scene, ui, globe);
         GameBanner.Build(scene, screens.Hud, globe);
         var services = Talvane.Services.ServicesSetup.Build(scene, ui);
-        var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu);
+        var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu, screens.Hud);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         tutorials.m_TutorialUI = tutorialWindows.Tutorial;

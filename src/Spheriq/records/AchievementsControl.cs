@@ -34,12 +34,6 @@ public sealed class AchievementsControl : Component
 
     public UnlockRequirements? m_Unlocked;
 
-    /// <summary>Reveal reports received, whether or not the stats were valid to count them.</summary>
-    public int RevealsRecorded { get; private set; }
-
-    /// <summary>Flag counts reported at the ends of games, whether or not they were counted.</summary>
-    public List<int> FlagsRecorded { get; } = [];
-
     /// <summary>Times this component asked the controller to write the achievements file.</summary>
     public int SaveRequests { get; private set; }
 
@@ -259,7 +253,6 @@ public sealed class AchievementsControl : Component
     /// <summary>The field reports each tile that becomes revealed, by any means.</summary>
     public void RecordReveal()
     {
-        RevealsRecorded++;
         IncrementStat(Stats.STAT_REVEAL, 1);
         if (!AchievementUnlocked(Achievement.ACH_REVEAL_100K) && GetStat(Stats.STAT_REVEAL) > RevealGoal - 1)
         {
@@ -270,7 +263,6 @@ public sealed class AchievementsControl : Component
     /// <summary>The field reports the flags standing when a game ends; flags placed and lifted in play never count.</summary>
     public void RecordFlag(int count)
     {
-        FlagsRecorded.Add(count);
         if (!m_StatsValid)
         {
             return;

@@ -32,7 +32,16 @@ public sealed class SkinsUI : Component
 
     ThemeControl? Themes => m_Themes ?? (GameControl.Exists ? GameControl.Instance!.Theme : null);
 
-    protected override void OnEnable() => Build();
+    /// <summary>Built the first time the page is shown; later showings bring the marks up to date (a stream watched meanwhile).</summary>
+    protected override void OnEnable()
+    {
+        if (m_Built)
+        {
+            Refresh();
+            return;
+        }
+        Build();
+    }
 
     /// <summary>Creates the tiles once, the first time the page is shown.</summary>
     public void Build()

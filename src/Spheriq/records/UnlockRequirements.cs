@@ -62,7 +62,7 @@ public sealed class UnlockRequirements : Component
             SetText(m_Title, name);
         }
         achievements?.GetAchievementIcon(achievement, SetIcon);
-        gameObject.SetActive(true);
+        Raise();
     }
 
     public void SetTask(Texture2D? icon, string task)
@@ -74,6 +74,13 @@ public sealed class UnlockRequirements : Component
         m_Message?.gameObject.SetActive(false);
         m_UnlockedTitle?.gameObject.SetActive(false);
         m_TaskButton?.SetActive(true);
+        Raise();
+    }
+
+    /// <summary>Shown over whatever screen is up (the themes page, a tutorial, the stream list).</summary>
+    void Raise()
+    {
+        transform.SetAsLastSibling();
         gameObject.SetActive(true);
     }
 

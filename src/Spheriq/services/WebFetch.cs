@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
 
 namespace Talvane.Services;
@@ -35,10 +34,15 @@ public sealed class WebFetch
 {
     public const int MaxRedirects = 5;
 
-    // One client for the whole run; redirects and time-outs are ours, per request.
-    static readonly HttpClient s_Client = new(new SocketsHttpHandler
+    // Clients for the whole run; redirects and time-outs are ours, per request. The machine's
+    // proxy serves outside addresses; a local server is reached directly.
+    static readonly HttpClient s_Client = NewClient(useProxy: true);
+    static readonly HttpClient s_Direct = NewClient(useProxy: false);
+
+    static HttpClient NewClient(bool useProxy) => new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
+        UseProxy = useProxy,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         ConnectTimeout = TimeSpan.FromSeconds(10),
     })
@@ -95,7 +99,7 @@ public sealed class WebFetch
                 {
                     request.Headers.Add(name, value);
                 }
-                using var response = await s_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                using var response = await (current.IsLoopback ? s_Direct : s_Client).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
                 int status = (int)response.StatusCode;
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {

@@ -49,7 +49,7 @@ public static class ThemeAssets
     static readonly Entry[] s_Entries =
     [
         new(Theme.Reference.Classic, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x9A9CA2, 0xFFFFFF, 0xDCDCDA, 0x1E2026, SkyPattern.Gradient, 0x1B2233, 0x05070C, 0.2f),
-        new(Theme.Reference.OldSchool, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Pixel, 0xB4B4B4, 0xFFFFFF, 0xDEDEDE, 0x6A6A6A, SkyPattern.Gradient, 0x008080, 0x004848, 0f),
+        new(Theme.Reference.OldSchool, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Pixel, 0xA2A2A2, 0xFFFFFF, 0xE6E6E6, 0x6A6A6A, SkyPattern.Gradient, 0x008080, 0x004848, 0f),
         new(Theme.Reference.ClassicRed, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0xB03A3A, 0xFFD0D0, 0xF2D6D6, 0x3A0A0A, SkyPattern.Gradient, 0x2A0A0A, 0x0A0202, 0.2f),
         new(Theme.Reference.ClassicGreen, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x3E8E3E, 0xD0FFD0, 0xD6F0D6, 0x0A2A0A, SkyPattern.Gradient, 0x0A2A0A, 0x020A02, 0.2f),
         new(Theme.Reference.ClassicBlue, Theme.Type.Free, default, FireworkShow.Normal, false, Pattern.Flat, 0x3A64B0, 0xD0E0FF, 0xD6E2F6, 0x0A142A, SkyPattern.Gradient, 0x0A142A, 0x02050A, 0.2f),
@@ -58,8 +58,8 @@ public static class ThemeAssets
         new(Theme.Reference.Mercury, Theme.Type.Reward, Achievement.ACH_WIN_HEX, FireworkShow.Surface, false, Pattern.Craters, 0x8C7C6C, 0x584C42, 0xE6DACA, 0x241C16, SkyPattern.Gradient, 0x060300, 0x000000, 1f),
         new(Theme.Reference.Venus, Theme.Type.Reward, Achievement.ACH_WIN_CLASSIC, FireworkShow.Surface, false, Pattern.Clouds, 0xC08A38, 0xEED48E, 0xFAF0D4, 0x3A2608, SkyPattern.Gradient, 0x0A0600, 0x000000, 1f),
         new(Theme.Reference.Mars, Theme.Type.Reward, Achievement.ACH_WIN_TRIANGLE, FireworkShow.Surface, false, Pattern.Mars, 0xA84C28, 0x52220F, 0xF4DCCA, 0x2A0E04, SkyPattern.Gradient, 0x0A0200, 0x000000, 1f),
-        new(Theme.Reference.Jupiter, Theme.Type.Reward, Achievement.ACH_WIN_ALL, FireworkShow.Surface, false, Pattern.Bands, 0xA8805A, 0xEADCC4, 0xFAF2E4, 0x2E2012, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
-        new(Theme.Reference.Saturn, Theme.Type.Reward, Achievement.ACH_COLOSSAL_HEX, FireworkShow.Surface, false, Pattern.Rings, 0xCCB07A, 0xF2E4BC, 0xFBF4E0, 0x33280E, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Jupiter, Theme.Type.Reward, Achievement.ACH_WIN_ALL, FireworkShow.Surface, false, Pattern.Bands, 0xA07650, 0xD6BE9C, 0xFBF4E8, 0x2E2012, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
+        new(Theme.Reference.Saturn, Theme.Type.Reward, Achievement.ACH_COLOSSAL_HEX, FireworkShow.Surface, false, Pattern.Rings, 0xBE9E66, 0xDCC490, 0xFCF6E6, 0x33280E, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
         new(Theme.Reference.Uranus, Theme.Type.Reward, Achievement.ACH_COLOSSAL_CLASSIC, FireworkShow.Surface, false, Pattern.Ice, 0x6CB8C2, 0xA2DEE4, 0xE8F8FA, 0x12343A, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
         new(Theme.Reference.Neptune, Theme.Type.Reward, Achievement.ACH_COLOSSAL_TRIANGLE, FireworkShow.Surface, false, Pattern.Ice, 0x2C4CAC, 0x5A80DC, 0xDCE6FA, 0x08123A, SkyPattern.Gradient, 0x000000, 0x000000, 1f),
         new(Theme.Reference.Neon, Theme.Type.Reward, Achievement.ACH_FAST_MEDIUM, FireworkShow.Normal, true, Pattern.Glow, 0x0C1424, 0xFF2BD6, 0x3A1040, 0x000000, SkyPattern.Gradient, 0x05000F, 0x000000, 0.5f),

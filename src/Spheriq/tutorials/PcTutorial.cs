@@ -18,6 +18,9 @@ public sealed class PcTutorial : Component
 
     Coroutine? m_Close;
 
+    /// <summary>Raised with the page each time one is shown.</summary>
+    public event Action<GameObject?>? PageShown;
+
     public bool IsOpen => gameObject.activeSelf && m_Close is null;
 
     public void ShowBasics() => Show(m_HowToPlay, BasicsTitle);
@@ -50,6 +53,7 @@ public sealed class PcTutorial : Component
         {
             m_Title.text = title;
         }
+        PageShown?.Invoke(page);
     }
 
     IEnumerator CloseNextFrame()

@@ -274,7 +274,7 @@ public sealed class ClipScript
     }
 
     /// <summary>The arrow's tip rests a little below and right of the tile's middle, so it never hides the number.</summary>
-    public ClipScript PointAt(int tile, float seconds = 0.6f) => PointAt(ScreenOf(tile) + new Vector2(0.012f, 0.025f), seconds);
+    public ClipScript PointAt(int tile, float seconds = 0.6f) => PointAt(ScreenOf(tile) + new Vector2(0.02f, 0.04f), seconds);
 
     /// <summary>Press a button, make the change while it is down, let go.</summary>
     public ClipScript Click(ClipButtons button, Action<DemoField>? change = null, float down = 0.2f, float after = 0.5f)
@@ -360,6 +360,20 @@ public sealed class ClipScript
         m_Buttons &= ~wheel;
         m_Key = "";
         return Hold(0.3f);
+    }
+
+    /// <summary>Turn at once so a tile faces the viewer (for still pictures).</summary>
+    public ClipScript LookAt(int tile)
+    {
+        m_Rotation = Facing(tile);
+        return this;
+    }
+
+    /// <summary>Take the pointer out of the picture (for still pictures).</summary>
+    public ClipScript HidePointer()
+    {
+        m_Pointer = new Vector2(-1, -1);
+        return this;
     }
 
     public ClipScript FlagMode(bool on)

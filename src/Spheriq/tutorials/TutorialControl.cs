@@ -222,19 +222,23 @@ public sealed class TutorialControl : Component
 
     static bool InMenu => GameControl.Instance?.InMenu ?? false;
 
+    // A page, a question or another tutorial on screen holds a tutorial back as the menu does, so
+    // it never covers what the player is answering or watching.
+    static bool HeldBack => InMenu || UIControl.IsModalOpen;
+
     IEnumerator DelayTutorial(Tutorial.Reference tutorial, float delay)
     {
-        while (InMenu)
+        while (HeldBack)
         {
             yield return null;
         }
         yield return new WaitForSeconds(delay);
-        while (InMenu)
+        while (HeldBack)
         {
             yield return null;
         }
         yield return new WaitForSeconds(1f);
-        while (InMenu)
+        while (HeldBack)
         {
             yield return null;
         }

@@ -130,18 +130,13 @@ public static partial class UISetup
         exit.onClick.Add(ui.ExitPreview);
         preview.SetActive(false);
 
-        // One page at a time from the HUD.
-        foreach (var b in rail[..4])
-        {
-            b.onClick.Add(ui.CloseOverlays);
-        }
-        rail[0].onClick.Add(() => ui.EnableSettingMenu(true));
-        rail[1].onClick.Add(() => ui.DisplayMenu(UIControl.Menu.PowerUp));
-        rail[2].onClick.Add(() => ui.DisplayMenu(UIControl.Menu.Theme));
-        rail[3].onClick.Add(ui.OpenOptions);
-        rail[4].onClick.Add(() => ui.ShowAchievements(true));
-        rail[5].onClick.Add(ui.ClosePages);
-        rail[5].onClick.Add(ui.ShowCurrentScoreboard);
+        // One page at a time from the HUD; a page's own button closes it again.
+        OpensAndCloses(rail[0], settingsPage, () => { ui.CloseOverlays(); ui.EnableSettingMenu(true); }, () => ui.EnableSettingMenu(false));
+        OpensAndCloses(rail[1], powerUpPage, () => { ui.CloseOverlays(); ui.DisplayMenu(UIControl.Menu.PowerUp); }, () => ui.EnableSettingMenu(false));
+        OpensAndCloses(rail[2], themePage, () => { ui.CloseOverlays(); ui.DisplayMenu(UIControl.Menu.Theme); }, () => ui.EnableSettingMenu(false));
+        OpensAndCloses(rail[3], options, () => { ui.CloseOverlays(); ui.OpenOptions(); }, () => ui.EnableOptionsMenu(false));
+        OpensAndCloses(rail[4], achievements, () => ui.ShowAchievements(true), () => ui.ShowAchievements(false));
+        OpensAndCloses(rail[5], boardObject, () => { ui.ClosePages(); ui.ShowCurrentScoreboard(); }, board.Close);
 
         hud.Attach(new PageButtonMarks
         {
@@ -185,6 +180,19 @@ public static partial class UISetup
         area.color = new Color(0, 0, 0, 0);
         return o;
     }
+
+    static void OpensAndCloses(Button button, GameObject page, Action open, Action close) =>
+        button.onClick.Add(() =>
+        {
+            if (page.activeInHierarchy)
+            {
+                close();
+            }
+            else
+            {
+                open();
+            }
+        });
 
     static Button CloseButton(Scene scene, GameObject page)
     {

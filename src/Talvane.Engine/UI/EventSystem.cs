@@ -64,9 +64,25 @@ public sealed class EventSystem : Component
             var w = WidgetAt(p);
             if (w is not null && w == m_Pressed && w.interactable && w.Visible)
             {
-                w.OnClick(p);
+                Press(w, p);
             }
             m_Pressed = null;
+        }
+    }
+
+    /// <summary>
+    /// A click's handlers run here; one that fails (a bad index from a widget, say) is logged with
+    /// its widget and the game goes on.
+    /// </summary>
+    static void Press(Widget w, Vector2 p)
+    {
+        try
+        {
+            w.OnClick(p);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogError("The click on \"" + w.name + "\" failed: " + e);
         }
     }
 }

@@ -117,6 +117,26 @@ public class DetonationTests
     }
 
     [Fact]
+    public void ALossCountsTheFlagsStandingForTheAchievementsButNotQuestionMarksOrTheTappedMine()
+    {
+        Talvane.Engine.Random.InitState(3);
+        var f = Field.Fresh(TileGrid.Shape.hexagon, GlobeSize.medium, MineDensity.medium);
+        f.FirstTap(100);
+        int[] mines = f.Globe.GetMines();
+        f.Globe.Flag(mines[1]);
+        f.Globe.Flag(mines[2]);
+        f.Globe.ToggleQuestion(mines[2]);
+        int flags = f.Game.Achievements.GetStat(Talvane.Achievements.Stats.STAT_FLAG);
+
+        f.Globe.Reveal(mines[0]);
+        f.Globe.UndoTap(mines[0]);
+        f.Game.PowerUps.Confirm(false);
+
+        Assert.Equal(GlobeState.exploded, f.Globe.State);
+        Assert.Equal(flags + 1, f.Game.Achievements.GetStat(Talvane.Achievements.Stats.STAT_FLAG));
+    }
+
+    [Fact]
     public void ExplodingAMineTurnsItsTile()
     {
         var (f, mine) = Tapped();

@@ -167,4 +167,6 @@ sealed class OutcomeLog : IMineListener
     public void Heard(MineGlobe globe, MineOutcome outcome) => m_Outcomes.Add(outcome);
 
     public int Count(MineOutcomeKind kind) => m_Outcomes.Count(o => o.Kind == kind);
+
+    public List<int> Values(MineOutcomeKind kind) => [.. m_Outcomes.Where(o => o.Kind == kind).Select(o => o.Value)];
 }

@@ -1,3 +1,4 @@
+using Talvane.Achievements;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Geometry;
@@ -94,6 +95,7 @@ public class RuleTests
         var f = Field.WithMines(TileGrid.Shape.hexagon, GlobeSize.medium, mines);
 
         int number = Enumerable.Range(0, f.Count).First(t => !mines.Contains(t) && f.Number(t) > 0);
+        int revealStat = f.Game.Achievements.GetStat(Stats.STAT_REVEAL);
         f.Globe.Reveal(number);
         Assert.Equal(1, f.Globe.RevealedCount);
 
@@ -120,7 +122,7 @@ public class RuleTests
         var open = Enumerable.Range(0, f.Count).Where(t => f.StateOf(t) == S.revealed).ToHashSet();
         Assert.Equal(region.OrderBy(x => x), open.OrderBy(x => x));
         Assert.Equal(open.Count, f.Globe.RevealedCount);
-        Assert.Equal(open.Count, f.Game.Achievements.RevealsRecorded);
+        Assert.Equal(revealStat + open.Count, f.Game.Achievements.GetStat(Stats.STAT_REVEAL));
         Assert.Equal(applies + 1, f.Applies);
         Assert.Equal(placeChecks + 1, f.Heard.Count(MineOutcomeKind.PlaceCheck));
         Assert.All(open, t => Assert.Equal(Field.Rgb(f.Globe.revealedColor), f.Texel(t)));
@@ -230,7 +232,7 @@ public class RuleTests
         Assert.Equal(applies + 1, appliesAtVictory);
         Assert.Equal([(true, new Talvane.Records.GlobeType(TileGrid.Shape.triangle, GlobeSize.small, MineDensity.insane, false))],
             f.Game.Control.RecordedGames);
-        Assert.Equal([0], f.Game.Achievements.FlagsRecorded);
+        Assert.Equal([0], f.Heard.Values(MineOutcomeKind.FlagsCounted));
         Assert.Equal(f.Globe.Blanks, f.Globe.RevealedCount);
         Assert.Equal(1, f.Victories);
     }

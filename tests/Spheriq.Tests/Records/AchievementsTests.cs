@@ -194,7 +194,6 @@ public class AchievementsTests
         rig.Ach.RecordReveal();
         Assert.Equal(100001, rig.Ach.GetStat(Stats.STAT_REVEAL));
         Assert.Single(rig.Notices);
-        Assert.Equal(3, rig.Ach.RevealsRecorded);
     }
 
     [Fact]
@@ -209,7 +208,6 @@ public class AchievementsTests
         rig.Ach.RecordFlag(1);
         Assert.True(rig.Has(Achievement.ACH_FLAG_10K));
         Assert.Equal(10000, rig.Ach.GetStat(Stats.STAT_FLAG));
-        Assert.Equal([9998, 1, 0, 1], rig.Ach.FlagsRecorded);
     }
 
     [Fact]

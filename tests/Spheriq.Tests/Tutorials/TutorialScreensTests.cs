@@ -93,6 +93,25 @@ public class TutorialScreensTests
     }
 
     [Fact]
+    public void ADueTutorialWaitsWhileAQuestionIsUpAndComesASecondAfterTheAnswer()
+    {
+        var rig = new InputRig(widgets: true, tutorials: true);
+        rig.ActiveWithout();
+        var window = rig.Game.TutorialWindows.Tutorial;
+        rig.Click(rig.Game.Screens.ResetButton);
+        Assert.True(rig.Game.Screens.Popup.gameObject.activeSelf);
+        rig.Wait(5f);
+        Assert.Empty(window.Shown);
+        Assert.Equal(0, rig.Game.Tutorials.TutorialPlace);
+
+        rig.Game.Screens.Popup.Result(false);
+        rig.Wait(0.9f);
+        Assert.Empty(window.Shown);
+        rig.Wait(0.5f);
+        Assert.Equal([Tutorial.Reference.Tap], window.Shown);
+    }
+
+    [Fact]
     public void SeeingAllAgainStartsOverWithoutPlayingAnythingUntilTheGameEnds()
     {
         var rig = Playing();
@@ -136,6 +155,16 @@ public class TutorialScreensTests
         rig.Frame();
         Assert.False(how.gameObject.activeSelf);
         Assert.True(rig.Game.Screens.TitleMenu.gameObject.activeSelf); // back where it was opened
+
+        // During play it opens from the HUD too, and keeps the globe while it is up.
+        rig.Click(rig.Game.Screens.PlayButton);
+        rig.Frame();
+        rig.ActiveWithout();
+        rig.Click(rig.Game.TutorialWindows.HudHowToPlay!);
+        Assert.Equal("HOW TO PLAY SPHERIQ", how.m_Title!.text);
+        int front = rig.FrontTile();
+        rig.Click(front);
+        Assert.Equal(MineTile.State.covered, rig.State(front));
     }
 
     static int Count(Look[] looks, Look look) => looks.Count(l => l == look);

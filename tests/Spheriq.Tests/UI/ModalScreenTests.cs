@@ -176,4 +176,27 @@ public class ModalScreenTests
         ui.DisplayMenu(UIControl.Menu.Theme); // a failed call leaves no guard behind
         Assert.True(pages.ThemePage.activeInHierarchy);
     }
+
+    [Fact]
+    public void EachPageButtonOpensItsPageAloneAndClosesItAgain()
+    {
+        var rig = new InputRig();
+        var p = rig.Game.Screens.Pages;
+        (Talvane.Engine.UI.Button button, GameObject page)[] pairs =
+        [
+            (p.SettingsButton, p.SettingsPage), (p.PowerUpsButton, p.PowerUpPage), (p.ThemesButton, p.ThemePage),
+            (p.OptionsButton, p.OptionsPage), (p.AchievementsButton, p.AchievementsPage), (p.ScoresButton, p.Scoreboard.gameObject),
+        ];
+        foreach (var (button, page) in pairs)
+        {
+            button.Click();
+            rig.Frame();
+            Assert.True(page.activeInHierarchy, page.name);
+            Assert.Single(ModalScreen.OpenNames(rig.Scene)); // the page (or the left menu holding it) alone
+            button.Click();
+            rig.Frame();
+            Assert.False(UIControl.IsModalOpen, page.name);
+        }
+        Assert.False(rig.Game.Control.InMenu);
+    }
 }

@@ -35,11 +35,8 @@ public class OptionsPageTests : IDisposable
 
     static GameScene Launch()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
         Debug.ToConsole = false;
-        var game = SceneSetup.Build(new Scene());
-        game.Scene.Frame(Dt);
+        var game = HeadlessGame.Launch();
         // The pages open from the HUD, which shows once the title menu is closed.
         game.Screens.TitleMenu.Close();
         game.Scene.Frame(Dt);

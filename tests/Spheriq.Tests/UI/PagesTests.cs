@@ -299,6 +299,20 @@ public class PagesTests
     }
 
     [Fact]
+    public void AStreamWatchedWhileThePageIsShutShowsTheTaskThemeOwnedAtTheNextOpening()
+    {
+        var game = Launch();
+        var skins = OpenThemes(game);
+        var twitch = skins.m_SkinUI[(int)Theme.Reference.Twitch];
+        Assert.False(twitch.IsOwned);
+        game.UserInterface.EnableSettingMenu(false);
+        game.Scene.Frame(Dt);
+        game.Control.TwitchView = true;
+        OpenThemes(game);
+        Assert.True(twitch.IsOwned);
+    }
+
+    [Fact]
     public void PreviewStepsThePageAsideAndBackReturnsToIt()
     {
         var game = Launch();

@@ -230,4 +230,38 @@ public class SettingsPageTests
         ui.Twitter();
         Assert.Equal([GameText.RATE_ANDROID, Links.YouTube, Links.SteamGame, Links.Twitter], Application.OpenedUrls);
     }
+
+    [Fact]
+    public void AWidgetWhoseChoiceIsOutOfRangeIsLoggedAndTheGameGoesOn()
+    {
+        var rig = new Spheriq.Tests.Input.InputRig(widgets: true);
+        var errors = new List<string>();
+        void Keep(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        }
+        Debug.Sink += Keep;
+        try
+        {
+            var density = rig.Game.Screens.Pages.Settings.Density;
+            var broken = new Talvane.Engine.UI.Button
+            {
+                anchor = Talvane.Engine.UI.Anchor.BottomRight, size = new System.Numerics.Vector2(80, 40), label = "5th",
+            };
+            rig.Scene.CreateObject("Fifth density").Attach(broken);
+            broken.onClick.Add(() => density.SetSelected(density.options.Count));
+            rig.Click(broken);
+            Assert.Contains(errors, e => e.Contains("Option list only has 4 Options", StringComparison.Ordinal));
+
+            rig.Click(rig.Game.Screens.Pages.SettingsButton);
+            Assert.True(rig.Game.Screens.Pages.SettingsPage.activeInHierarchy);
+        }
+        finally
+        {
+            Debug.Sink -= Keep;
+        }
+    }
 }

@@ -30,19 +30,9 @@ public class OptionsWindowTests
         ("Haptic feedback", 671, 468, (p, _) => p.HapticFeedback),
     ];
 
-    static string Folder(string name)
-    {
-        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, name);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    static string Script(string dir, string name, params string[] lines)
-    {
-        string path = Path.Combine(dir, name);
-        File.WriteAllLines(path, lines);
-        return path;
-    }
+    /// <summary>A script that starts play, opens the options page and goes on from there.</summary>
+    static string OnOptionsPage(string dir, params string[] then) =>
+        DesktopProgram.Script(dir, [$"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", .. then]);
 
     static (Prefrences prefs, StandalonePreferences desktop) ReadFiles(string data)
     {
@@ -57,10 +47,10 @@ public class OptionsWindowTests
     [Fact]
     public void EverySwitchClickedIsInThePreferencesFilesAndShownAfterARestart()
     {
-        string dir = Folder("options");
+        string dir = DesktopProgram.Folder("options");
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string before = Path.Combine(dir, "before.png");
-        var lines = new List<string> { $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", $"1.2 screenshot {before}" };
+        var lines = new List<string> { $"1.2 screenshot {before}" };
         float t = 1.4f;
         foreach (var (_, x, y, _) in Switches)
         {
@@ -70,7 +60,7 @@ public class OptionsWindowTests
         // A click a quarter along the music slider.
         lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 480 343"));
         lines.Add(FormattableString.Invariant($"{t + 0.5f:0.0} quit"));
-        var run = DesktopProgram.Run(data, "--input-script", Script(dir, "first.txt", [.. lines]));
+        var run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, [.. lines]));
         Assert.True(run.ExitCode == 0, run.Output);
 
         var img = DesktopProgram.Load(before);
@@ -83,8 +73,7 @@ public class OptionsWindowTests
         Assert.InRange(prefs.MusicVolume, 0.2f, 0.3f);
 
         string after = Path.Combine(dir, "after.png");
-        run = DesktopProgram.Run(data, "--input-script", Script(dir, "second.txt",
-            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.0 move 1200 700", $"1.3 screenshot {after}", "1.4 quit"));
+        run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, "1.0 move 1200 700", $"1.3 screenshot {after}", "1.4 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         var shown = DesktopProgram.Load(after);
         foreach (var (name, x, y, _) in Switches)
@@ -96,27 +85,26 @@ public class OptionsWindowTests
     [Fact]
     public void AKeyBoundOnTheControlsPageWorksAfterARestart()
     {
-        string dir = Folder("rebind");
+        string dir = DesktopProgram.Folder("rebind");
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         // The reveal action's second key, R, becomes T.
-        var run = DesktopProgram.Run(data, "--input-script", Script(dir, "bind.txt",
-            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", $"1.2 click Mouse0 {KeyBindings}",
-            "1.6 click Mouse0 878 195", "2.0 down t", "2.1 up t", "2.5 quit"));
+        var run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir,
+            $"1.2 click Mouse0 {KeyBindings}", "1.6 click Mouse0 878 195", "2.0 down t", "2.1 up t", "2.5 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         var (_, desktop) = ReadFiles(data);
         Assert.Contains(desktop.AlternativeKeys, p => p.Binding == SpheriqInput.KeyBinding.Reveal && p.Key == Talvane.Engine.KeyCode.T);
 
         // After a restart R does nothing, and T opens the tile under the pointer.
-        MineGlobe.GlobeState StateAfter(string name, string key)
+        MineGlobe.GlobeState StateAfter(string key)
         {
-            var r = DesktopProgram.Run(data, "--input-script", Script(dir, name,
+            var r = DesktopProgram.Run(data, "--input-script", DesktopProgram.Script(dir,
                 $"0.2 click Mouse0 {Play}", "0.6 move 640 400", $"0.8 down {key}", $"0.9 up {key}", "2.5 quit"));
             Assert.True(r.ExitCode == 0, r.Output);
             // Nothing played leaves nothing to save.
             return SaveFiles.Exists(SaveFiles.GameInfo) ? SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey).state : MineGlobe.GlobeState.fresh;
         }
-        Assert.Equal(MineGlobe.GlobeState.fresh, StateAfter("old.txt", "r"));
-        Assert.Equal(MineGlobe.GlobeState.active, StateAfter("new.txt", "t"));
+        Assert.Equal(MineGlobe.GlobeState.fresh, StateAfter("r"));
+        Assert.Equal(MineGlobe.GlobeState.active, StateAfter("t"));
     }
 
     static (int w, int h) SizeOf(string png)
@@ -128,13 +116,12 @@ public class OptionsWindowTests
     [Fact]
     public void FullScreenAndBatterySaverChangeTheWindowForReal()
     {
-        string dir = Folder("screen");
+        string dir = DesktopProgram.Folder("screen");
         (int w, int h) monitor = (DesktopProgram.Width + 200, DesktopProgram.Height + 200);
         string full = Path.Combine(dir, "full.png"), window = Path.Combine(dir, "window.png");
         // The full-screen switch at 1280 x 800, then where it is on the whole monitor.
-        var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", Script(dir, "full.txt",
-            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.2 click Mouse0 671 550", $"2.0 screenshot {full}",
-            "2.2 click Mouse0 776 636", $"3.0 screenshot {window}", "3.1 quit"));
+        var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", OnOptionsPage(dir,
+            "1.2 click Mouse0 671 550", $"2.0 screenshot {full}", "2.2 click Mouse0 776 636", $"3.0 screenshot {window}", "3.1 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(monitor, SizeOf(full));
         Assert.Equal((600, 600), SizeOf(window));
@@ -142,8 +129,7 @@ public class OptionsWindowTests
         // Battery saver: the whole monitor, drawn at half its size; it is back after a restart.
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "battery"));
         string saver = Path.Combine(dir, "saver.png"), again = Path.Combine(dir, "again.png");
-        run = DesktopProgram.Run(data, "--input-script", Script(dir, "saver.txt",
-            $"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", "1.2 click Mouse0 671 422", $"2.0 screenshot {saver}", "2.1 quit"));
+        run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, "1.2 click Mouse0 671 422", $"2.0 screenshot {saver}", "2.1 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(monitor, SizeOf(saver));
         Assert.Contains($"Drawing at {monitor.w / 2} x {monitor.h / 2}", run.Output, StringComparison.Ordinal);

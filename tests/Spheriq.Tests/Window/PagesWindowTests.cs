@@ -45,4 +45,32 @@ public class PagesWindowTests
         Assert.True(Spread(unlocked) > 100 && unlocked.b > unlocked.r, $"unlocked badge {unlocked}");
         Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
     }
+
+    [Fact]
+    public void ThePowerUpQuestionShowsThePowerUpsPictureNotABlankSquare()
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, "question");
+        Directory.CreateDirectory(dir);
+        string shot = Path.Combine(dir, "question.png");
+        string script = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(script, ["0.2 click Mouse0 640 360", "0.6 ask defuser", $"1.0 screenshot {shot}", "1.1 quit"]);
+        var run = DesktopProgram.Run(Path.Combine(dir, "data"), "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var img = DesktopProgram.Load(shot);
+        // The picture sits at the left of the count box in the middle of the question: drawn
+        // strokes on a dark box, so both light and dark pixels, and the defuser's green stroke.
+        int light = 0, dark = 0, green = 0;
+        for (int y = 375; y < 410; y++)
+        {
+            for (int x = 606; x < 641; x++)
+            {
+                var p = DesktopProgram.At(img, x, y);
+                int b = (p.r + p.g + p.b) / 3;
+                light += b > 200 ? 1 : 0;
+                dark += b < 110 ? 1 : 0;
+                green += p.g > 150 && p.g > p.r + 60 ? 1 : 0;
+            }
+        }
+        Assert.True(light > 30 && dark > 200 && green > 10, $"light {light}, dark {dark}, green {green}");
+    }
 }

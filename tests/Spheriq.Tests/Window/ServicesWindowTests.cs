@@ -29,20 +29,17 @@ public class ServicesWindowTests
         }
         server.Json("/helix/streams", list.Append("]}").ToString());
 
-        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, "streams");
+        string dir = DesktopProgram.Folder("streams");
         string data = Path.Combine(dir, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Settings.json"), $"{{\"TwitchHost\":\"{server.Root}\",\"AllowLoopbackHttp\":\"true\"}}");
         string shot = Path.Combine(dir, "streams.png");
-        string script = Path.Combine(dir, "input.txt");
-        File.WriteAllLines(script,
-        [
+        string script = DesktopProgram.Script(dir,
             $"0.3 click Mouse0 {ShareX} {ButtonsY}",
             $"0.6 click Mouse0 {StreamsX} {ButtonsY}",
             "1.0 move 100 100",
             $"2.5 screenshot {shot}",
-            "2.6 quit",
-        ]);
+            "2.6 quit");
         var run = DesktopProgram.Run(data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Share text copied to the clipboard.", run.Output, StringComparison.Ordinal);

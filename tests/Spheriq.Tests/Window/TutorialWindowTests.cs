@@ -8,8 +8,8 @@ namespace Spheriq.Tests.Window;
 public class TutorialWindowTests
 {
     // The window's layout at 1280 x 800: the clip's picture and the close button.
-    const int VideoX = 320, VideoY = 110, VideoW = 640, VideoH = 360;
-    const int CloseX = 810, CloseY = 707;
+    const int VideoX = 320, VideoY = 80, VideoW = 640, VideoH = 360;
+    const int CloseX = 810, CloseY = 731;
 
     /// <summary>Mean difference per pixel of the clip's picture between two screenshots.</summary>
     static double VideoDifference(ImageResult a, ImageResult b)

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Talvane.Control;
+using Talvane.Minesweeper;
+using Talvane.Themes;
+using E = Talvane.Engine;
+
+namespace Spheriq.Desktop;
+
+/// <summary>
+/// Decides whether the loop draws this turn. While something moves (input in the last second,
+/// live particles, mine laying, a countdown, a show, a ripple) it draws at the game's frame rate;
+/// when all is still it draws a few frames a second (slow animations such as twinkling stars
+/// keep going) and otherwise only polls input, so an idle window costs little CPU. Input wakes
+/// it at once.
+/// </summary>
+sealed class FramePacer
+{
+    /// <summary>Frames a second while nothing moves.</summary>
+    public const float IdleRate = 2f;
+    const double WakeSeconds = 1.0;
+
+    readonly Stopwatch m_Clock = Stopwatch.StartNew();
+    double m_LastDraw = double.NegativeInfinity;
+    double m_LastBusy;
+    System.Numerics.Vector2 m_Pointer;
+
+    public bool Idle { get; private set; }
+
+    /// <summary>Seconds since the last drawn frame: the time the scene has to catch up.</summary>
+    public float SinceLastDraw => (float)Math.Min(m_Clock.Elapsed.TotalSeconds - m_LastDraw, 0.25);
+
+    public bool ShouldDraw(GameScene game, int targetRate)
+    {
+        double now = m_Clock.Elapsed.TotalSeconds;
+        if (Busy(game))
+        {
+            m_LastBusy = now;
+        }
+        Idle = now - m_LastBusy > WakeSeconds;
+        double interval = Idle ? 1.0 / IdleRate : targetRate > 0 ? 1.0 / targetRate : 0.0;
+        return now - m_LastDraw >= interval - 0.002;
+    }
+
+    public void Drawn() => m_LastDraw = m_Clock.Elapsed.TotalSeconds;
+
+    bool Busy(GameScene game)
+    {
+        var pointer = E.Input.mousePosition;
+        bool moved = pointer != m_Pointer;
+        m_Pointer = pointer;
+        if (moved || E.Input.HeldKeys.Count > 0 || E.Input.mouseScrollDelta != System.Numerics.Vector2.Zero)
+        {
+            return true;
+        }
+        var globe = game.Globe;
+        if (globe.State == MineGlobe.GlobeState.countDown || game.LoadingBar.gameObject.activeInHierarchy || game.Fireworks.IsPlaying || game.Detonation.IsPlaying)
+        {
+            return true;
+        }
+        foreach (var emitter in game.Scene.FindObjectsOfType<E.ParticleEmitter>())
+        {
+            if (emitter.liveCount > 0)
+            {
+                return true;
+            }
+        }
+        var material = game.GlobeRenderer.material;
+        return material is not null && material.HasFloat(ShaderContract.TouchTime)
+            && E.Time.time - material.GetFloat(ShaderContract.TouchTime) < 1.5f;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Talvane.Control;
+using Talvane.Minesweeper;
+using Talvane.Themes;
+using E = Talvane.Engine;
+
+namespace Spheriq.Desktop;
+
+/// <summary>
+/// Frame times split into game update, draw (the CPU side of drawing) and present (the swap,
+/// where a software renderer does most of its work), and the bytes the loop allocates; printed
+/// as one JSON line for the benchmark. Also the idle measure: CPU cores used over a stretch of
+/// real time with nothing happening.
+/// </summary>
+sealed class FrameStats
+{
+    readonly List<double> m_Update = [], m_Draw = [], m_Present = [], m_Total = [];
+    readonly List<long> m_Bytes = [];
+    readonly Stopwatch m_Clock = new();
+    double m_Start, m_AfterUpdate, m_AfterDraw;
+    long m_BytesBefore;
+    public int Frames { get; private set; }
+
+    public void BeginFrame()
+    {
+        m_Clock.Restart();
+        m_Start = 0;
+        m_BytesBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void Updated() => m_AfterUpdate = m_Clock.Elapsed.TotalMilliseconds;
+
+    public void Drawn()
+    {
+        // Send the batched widgets now, so their cost counts as drawing.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        m_AfterDraw = m_Clock.Elapsed.TotalMilliseconds;
+    }
+
+    public void Presented()
+    {
+        double end = m_Clock.Elapsed.TotalMilliseconds;
+        m_Update.Add(m_AfterUpdate - m_Start);
+        m_Draw.Add(m_AfterDraw - m_AfterUpdate);
+        m_Present.Add(end - m_AfterDraw);
+        m_Total.Add(end - m_Start);
+        m_Bytes.Add(GC.GetAllocatedBytesForCurrentThread() - m_BytesBefore);
+        Frames++;
+    }
+
+    static double Median(List<double> v, int skip)
+    {
+        var s = v.Skip(skip).OrderBy(x => x).ToList();
+        return s.Count == 0 ? 0 : Math.Round(s[s.Count / 2], 2);
+    }
+
+    public void Print(GameScene game, string? shape, SceneRenderer renderer)
+    {
+        // The first frames compile shaders and upload the field; the steady state is what counts.
+        int skip = Math.Min(10, Frames / 4);
+        var bytes = m_Bytes.Skip(skip).OrderBy(x => x).ToList();
+        Console.WriteLine(JsonSerializer.Serialize(new
+        {
+            bench = "frame",
+            theme = game.Themes.m_CurrentTheme.ToString(),
+            shape = shape ?? game.Globe.TileShape.ToString(),
+            size = game.Globe.Size.ToString(),
+            frames = Frames - skip,
+            medianMs = Median(m_Total, skip),
+            updateMs = Median(m_Update, skip),
+            drawMs = Median(m_Draw, skip),
+            presentMs = Median(m_Present, skip),
+            bytesPerFrame = bytes.Count > 0 ? bytes[bytes.Count / 2] : 0,
+            meshUploads = renderer.MeshUploads,
+            textureUploads = renderer.TextureUploads,
+        }));
+    }
+
+    /// <summary>Applies the benchmark's theme and globe size, if asked for.</summary>
+    public static void Prepare(GameScene game, string? theme, string? size)
+    {
+        if (theme is not null)
+        {
+            var t = Enum.Parse<Theme.Reference>(theme, ignoreCase: true);
+            if (!game.Themes.SetThemeSafe(t))
+            {
+                E.Debug.LogWarning("Benchmark theme " + t + " is locked; it runs on " + game.Themes.CurrentTheme);
+            }
+        }
+        if (size is not null)
+        {
+            game.Globe.Size = Enum.Parse<MineGlobe.GlobeSize>(size == "colossal" ? "collosal" : size, ignoreCase: true);
+            game.Globe.CreateNewMineGlobe();
+        }
+    }
+
+    /// <summary>One JSON line: CPU cores the process used over a stretch of wall time, and frames drawn.</summary>
+    public static void PrintIdle(double wallSeconds, TimeSpan cpuAtStart, int framesDrawn)
+    {
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+        Console.WriteLine(JsonSerializer.Serialize(new
+        {
+            bench = "idle",
+            seconds = Math.Round(wallSeconds, 2),
+            cpuCores = Math.Round(cpu.TotalSeconds / wallSeconds, 3),
+            framesDrawn,
+            drawnPerSecond = Math.Round(framesDrawn / wallSeconds, 1),
+        }));
+    }
+}
