@@ -90,8 +90,14 @@ sealed class SoakBot
         EventManager.Clear();
         EngineInput.Reset();
         SpheriqInput.ResetToDefaults();
+        SpheriqInput.SingleTapMode = SpheriqInput.InvertTap = SpheriqInput.InvertZoom = SpheriqInput.DisableZoom = false;
+        KeyCapture.Waiting = false;
+        KeyCapture.Owner = null;
+        Time.timeScale = 1f;
         Screen.Report(Width, Height, new Resolution(1920, 1080, 60));
         var scene = new Scene();
+        // As in the window: widgets see a click before the globe does.
+        scene.CreateObject("Event system").AddComponent<Talvane.Engine.UI.EventSystem>();
         var cameraObject = scene.CreateObject("Main camera");
         m_Camera = cameraObject.AddComponent<Camera>();
         m_Camera.fieldOfView = 60;
@@ -146,7 +152,7 @@ sealed class SoakBot
 
     void Break(string what)
     {
-        m_Breaks.Add($"game {m_Games + 1}, move {m_Moves} ({m_LastMove}), {Globe.TileShape} {Globe.Size} {Globe.Density}: {what}");
+        m_Breaks.Add($"game {m_Games + 1}, move {m_Moves} ({string.Join(" ", m_History)} {m_LastMove}), {Globe.TileShape} {Globe.Size} {Globe.Density}: {what}");
     }
 
     // ---- a game ----
@@ -301,9 +307,15 @@ sealed class SoakBot
             Click(t, KeyCode.Mouse1); // a question mark: the flag gesture takes it off first
             Click(t, KeyCode.Mouse0);
         }
+        if (StateOf(t) != MineTile.State.revealed && Talvane.UI.UIControl.IsModalOpen)
+        {
+            // A notice that came up on the same frame took the tap; close it and tap again.
+            Dismiss();
+            Click(t, KeyCode.Mouse0);
+        }
         if (StateOf(t) != MineTile.State.revealed)
         {
-            Break($"a tap aimed at the safe tile {t} left it {StateOf(t)}");
+            Break($"a tap aimed at the safe tile {t} left it {StateOf(t)} (modal {string.Join(",", m_Game.Scene.FindObjectsOfType<Talvane.UI.ModalScreen>().Where(m => m.IsUp).Select(m => m.name))}, state {Globe.State}, over widget {Talvane.Engine.UI.EventSystem.WidgetAt(Talvane.Engine.UI.EventSystem.PointerPosition)?.name}, picked {TileAt(m_Pointer)}, flag mode {m_Game.UserInterface.FlagMode}, double tap mode {Control.DoubleTapMode})");
         }
     }
 
@@ -406,7 +418,8 @@ sealed class SoakBot
             }
             int charges = Control.UndoCharges;
             AnswerUndo(mine, true);
-            if (Globe.State != MineGlobe.GlobeState.active || Control.UndoCharges != charges - 1)
+            // Play may earn charges meanwhile, so only the spending is checked: never more than one.
+            if (Globe.State != MineGlobe.GlobeState.active || Control.UndoCharges < charges - 1)
             {
                 Break($"a defuser left state {Globe.State} and {Control.UndoCharges} of {charges} charges");
             }
@@ -481,7 +494,7 @@ sealed class SoakBot
         }
         m_SafeReveals++;
         var around = Neighbours(t);
-        if (Control.SafeRevealCharges != charges - 1
+        if (Control.SafeRevealCharges < charges - 1
             || around.Any(n => Mine(n) ? StateOf(n) is not (MineTile.State.flagged or MineTile.State.revealedmine) : StateOf(n) != MineTile.State.revealed))
         {
             Break($"a detector on {t} left {string.Join(",", around.Select(n => n + ":" + StateOf(n)))}, charges {Control.SafeRevealCharges} of {charges}");
@@ -602,13 +615,7 @@ sealed class SoakBot
         {
             Break($"a click at the centre of tile {tile} picks tile {hit}");
         }
-        // An achievement's notice waits for the player to close it, as a player would.
-        if (m_Game.Scene.FindObjectOfType<UnlockRequirements>() is { IsOpen: true } unlocked)
-        {
-            (unlocked.m_CloseButton ?? throw new InvalidOperationException("the unlock notice has no close button")).Click();
-            Frame();
-            m_Notices++;
-        }
+        Dismiss();
         if (Talvane.UI.UIControl.IsModalOpen)
         {
             Break("a screen covers the globe before a click: " + string.Join(", ", m_Game.Scene.FindObjectsOfType<Talvane.UI.ModalScreen>().Where(m => m.IsUp).Select(m => m.name)));
@@ -616,6 +623,27 @@ sealed class SoakBot
         Frame(button);
         Frame();
         m_Clicks++;
+    }
+
+    /// <summary>
+    /// Close what a player closes before playing on: an achievement's notice (it waits for its
+    /// close button) and a power-up question nobody asked for now (answered no).
+    /// </summary>
+    void Dismiss()
+    {
+        if (m_Game.Scene.FindObjectOfType<UnlockRequirements>() is { IsOpen: true } unlocked)
+        {
+            (unlocked.m_CloseButton ?? throw new InvalidOperationException("the unlock notice has no close button")).Click();
+            Frame();
+            m_Notices++;
+        }
+        if (m_Game.PowerUps.IsAsking)
+        {
+            m_Game.PowerUps.Confirm(false);
+            Frame();
+            Frame();
+            m_Notices++;
+        }
     }
 
     /// <summary>
