@@ -1,7 +1,5 @@
 using System.Globalization;
 using Spheriq.Launch;
-using Talvane.Achievements;
-using Talvane.Control;
 using Talvane.Themes;
 
 namespace Spheriq.Bench;
@@ -21,7 +19,7 @@ public static class WindowBench
         var themes = options.Values.TryGetValue("themes", out var list)
             ? list.Split(',').Select(t => Enum.Parse<Theme.Reference>(t, true)).ToArray()
             : Enum.GetValues<Theme.Reference>();
-        string data = UnlockedData(Path.Combine(Path.GetTempPath(), "spheriq-bench-" + Environment.ProcessId));
+        string data = UnlockedSaves.Write(Path.Combine(Path.GetTempPath(), "spheriq-bench-" + Environment.ProcessId));
         var runs = new List<(string theme, string shape, string size)>();
         foreach (var theme in themes)
         {
@@ -51,27 +49,5 @@ public static class WindowBench
         {
             Console.WriteLine(line.Trim());
         }
-    }
-
-    /// <summary>A data folder whose saves unlock every theme and mark the tutorials seen.</summary>
-    static string UnlockedData(string data)
-    {
-        Directory.CreateDirectory(data);
-        string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
-        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
-        try
-        {
-            var all = Enum.GetValues<Achievement>().Select(a => new Achievement_s(a, true)).ToList();
-            SaveFiles.Write(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase, new AchievementSnapshot(all, []));
-            SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase, new Prefrences
-            {
-                LoadedCorrectly = true, MusicVolume = 1, EffectsVolume = 1, TapThreshold = 0.3f, TutorialPlace = 0xC07F, TwitchView = true,
-            });
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
-        }
-        return data;
     }
 }

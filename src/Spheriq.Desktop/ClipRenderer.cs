@@ -17,6 +17,7 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
     {
         public RenderTexture2D Texture;
         public int Version = -1;
+        public int Width, Height;
     }
 
     static readonly Color Accent = new(240, 114, 45, 255);
@@ -54,9 +55,17 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
 
     void Update(E.RenderTexture texture)
     {
-        if (!m_Targets.TryGetValue(texture, out var t))
+        // Drawn at the size it is shown, so a large window gets a sharp picture.
+        float scale = Math.Clamp(Widget.UiScale, 1f, 2f);
+        int w = (int)(texture.width * scale), h = (int)(texture.height * scale);
+        if (m_Targets.TryGetValue(texture, out var t) && (t.Width != w || t.Height != h))
         {
-            t = new Target { Texture = Raylib.LoadRenderTexture(texture.width, texture.height) };
+            Raylib.UnloadRenderTexture(t.Texture);
+            m_Targets.Remove(texture);
+        }
+        if (!m_Targets.TryGetValue(texture, out t))
+        {
+            t = new Target { Texture = Raylib.LoadRenderTexture(w, h), Width = w, Height = h };
             Raylib.SetTextureFilter(t.Texture.Texture, TextureFilter.Bilinear);
             m_Targets[texture] = t;
         }
@@ -67,7 +76,6 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
         t.Version = texture.version;
         var clip = (TutorialClip)texture.clip!;
         var frame = clip.GetFrame(texture.frame);
-        int w = texture.width, h = texture.height;
 
         Raylib.BeginTextureMode(t.Texture);
         Raylib.ClearBackground(new Color(8, 12, 24, 255));

@@ -95,17 +95,43 @@ sealed class FrameStats
         }
     }
 
-    /// <summary>One JSON line: CPU cores the process used over a stretch of wall time, and frames drawn.</summary>
-    public static void PrintIdle(double wallSeconds, TimeSpan cpuAtStart, int framesDrawn)
+    // The idle measure leaves out the start: shaders are compiled on their first draws.
+    const double IdleWarmUp = 3.0;
+    readonly Stopwatch m_Wall = Stopwatch.StartNew();
+    TimeSpan m_IdleCpu;
+    int m_IdleFrames = -1;
+
+    /// <summary>
+    /// True once <paramref name="seconds"/> of wall time have passed after the warm-up; then prints
+    /// one JSON line: the CPU cores the process used over them and the frames drawn.
+    /// </summary>
+    public bool IdleMeasured(double seconds, int framesDrawn)
     {
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+        double now = m_Wall.Elapsed.TotalSeconds;
+        if (m_IdleFrames < 0)
+        {
+            if (now >= IdleWarmUp)
+            {
+                m_IdleCpu = Process.GetCurrentProcess().TotalProcessorTime;
+                m_IdleFrames = framesDrawn;
+            }
+            return false;
+        }
+        double span = now - IdleWarmUp;
+        if (span < seconds)
+        {
+            return false;
+        }
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - m_IdleCpu;
+        int frames = framesDrawn - m_IdleFrames;
         Console.WriteLine(JsonSerializer.Serialize(new
         {
             bench = "idle",
-            seconds = Math.Round(wallSeconds, 2),
-            cpuCores = Math.Round(cpu.TotalSeconds / wallSeconds, 3),
-            framesDrawn,
-            drawnPerSecond = Math.Round(framesDrawn / wallSeconds, 1),
+            seconds = Math.Round(span, 2),
+            cpuCores = Math.Round(cpu.TotalSeconds / span, 3),
+            framesDrawn = frames,
+            drawnPerSecond = Math.Round(frames / span, 1),
         }));
+        return true;
     }
 }

@@ -146,8 +146,6 @@ public static class Program
         renderer.RenderIcons(game.Themes.AllThemes, SaveFiles.DataFolder);
         var pacer = new FramePacer();
         var stats = new FrameStats();
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        var cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
 
         // The quit save and the GPU clean-up run however the loop ends.
         try
@@ -157,9 +155,10 @@ public static class Program
             while (!Raylib.WindowShouldClose() && !E.Application.quitRequested)
             {
                 Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, E.Application.targetFrameRate));
+                // A screen request is carried out first, so the game sees the screen it asked for.
+                ScreenControl.Apply();
                 ReportScreen();
                 Platform.ReportFocus(scripted);
-                ScreenControl.Apply();
                 string? shot = null;
                 if (script is not null)
                 {
@@ -173,15 +172,15 @@ public static class Program
                 {
                     Platform.FeedFromWindow();
                 }
-                if (o.QuitAfter > 0 && wall.Elapsed.TotalSeconds >= o.QuitAfter)
+                if (o.QuitAfter > 0 && stats.IdleMeasured(o.QuitAfter, frame))
                 {
-                    FrameStats.PrintIdle(wall.Elapsed.TotalSeconds, cpuAtStart, frame);
                     break;
                 }
                 // Nothing moves: leave the last frame on screen and only listen for input.
                 if (!scripted && !pacer.ShouldDraw(game, E.Application.targetFrameRate))
                 {
-                    Raylib.WaitTime(1.0 / 120.0);
+                    // A plain sleep: raylib's own wait spins for its last milliseconds.
+                    Thread.Sleep(8);
                     Raylib.PollInputEvents();
                     continue;
                 }

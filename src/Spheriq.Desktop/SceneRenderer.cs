@@ -20,27 +20,21 @@ sealed partial class SceneRenderer : IDisposable
         public float Apothem = 1f;
     }
 
-    sealed class GpuTexture
-    {
-        public Texture2D Texture;
-        public int Applied = -1;
-        public int LastDrawn;
-    }
-
     // A mesh or texture not drawn for this many frames belongs to a field that is gone.
     const int EvictAfterFrames = 120;
     int m_Frame;
 
     readonly Dictionary<E.Mesh, GpuMesh> m_Meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<E.Texture2D, GpuTexture> m_Textures = new(ReferenceEqualityComparer.Instance);
+    readonly GpuTextures m_Textures = new(TextureFilter.Point, EvictAfterFrames);
     readonly ThemePrograms m_Programs;
     readonly Texture2D m_NumberAtlas, m_ShapeAtlas, m_White, m_Spark;
     readonly Mesh m_RingMesh;
     Material m_Material;
+    (E.Material material, E.Transform globe)? m_Ring;
 
     /// <summary>Uploads made so far, for the benchmark and diagnostics.</summary>
     public int MeshUploads { get; private set; }
-    public int TextureUploads { get; private set; }
+    public int TextureUploads => m_Textures.Uploads;
 
     /// <summary>Live particles drawn in the last frame.</summary>
     public int ParticlesDrawn { get; private set; }
@@ -84,7 +78,6 @@ sealed partial class SceneRenderer : IDisposable
     {
         var c = cam.backgroundColor;
         Raylib.ClearBackground(ToColor(c));
-        DrawSky(cam);
         Raylib.BeginMode3D(CameraFor(cam));
         // The far half of the globe is never seen: culling it halves what the rasteriser does. The
         // meshes are mirrored into OpenGL's frame, so their outside faces count as its back faces.
@@ -106,11 +99,22 @@ sealed partial class SceneRenderer : IDisposable
             DrawWith(renderer.material, gpu, model, ToGl(cam.transform.position), renderer.transform);
         }
         Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        // The sky goes behind what is drawn, only where nothing is: its shader is costly per pixel
+        // and the globe covers much of the screen.
+        DrawSky(cam);
+        Raylib.BeginMode3D(CameraFor(cam));
+        if (m_Ring is { } ring)
+        {
+            DrawRing(ring.material, ring.globe);
+            m_Ring = null;
+        }
         Rlgl.DisableBackfaceCulling();
         DrawParticles(scene, cam);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         m_Frame++;
+        m_Textures.EndFrame();
         if (m_Frame % EvictAfterFrames == 0)
         {
             Evict();
@@ -128,11 +132,6 @@ sealed partial class SceneRenderer : IDisposable
             }
             m_Meshes.Remove(mesh);
         }
-        foreach (var (texture, gpu) in m_Textures.Where(kv => m_Frame - kv.Value.LastDrawn > EvictAfterFrames).ToList())
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            m_Textures.Remove(texture);
-        }
     }
 
     void DrawSky(E.Camera cam)
@@ -141,11 +140,11 @@ sealed partial class SceneRenderer : IDisposable
         if (sky is not null)
         {
             // The game's screen, which is the smaller picture while the game draws at a lower size.
-            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height);
+            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height, behind: true);
         }
     }
 
-    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true)
+    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true, bool behind = false)
     {
         var program = m_Programs.For(sky);
         if (program is null)
@@ -161,7 +160,25 @@ sealed partial class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, fractal);
         }
-        Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        if (behind)
+        {
+            // At the far end of the depth range: drawn where the depth test finds nothing nearer.
+            const float far = -1f;
+            Rlgl.EnableDepthTest();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Vertex3f(0, 0, far);
+            Rlgl.Vertex3f(0, h, far);
+            Rlgl.Vertex3f(w, h, far);
+            Rlgl.Vertex3f(w, 0, far);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            Raylib.DrawRectangle(0, 0, w, h, Color.White);
+        }
         Raylib.EndShaderMode();
     }
 
@@ -203,7 +220,8 @@ sealed partial class SceneRenderer : IDisposable
         }
         if ((int)material.GetFloat(ShaderContract.Pattern) == ThemeShaders.Rings && transform is not null)
         {
-            DrawRing(material, transform);
+            // Drawn after the sky: it is see-through and writes no depth.
+            m_Ring = (material, transform);
         }
     }
 
@@ -368,26 +386,7 @@ sealed partial class SceneRenderer : IDisposable
         return Math.Max(1e-6f, Vector3.Distance(centre, (v[0] + v[1]) * 0.5f));
     }
 
-    Texture2D Upload(E.Texture2D texture)
-    {
-        if (!m_Textures.TryGetValue(texture, out var gpu))
-        {
-            var img = Raylib.GenImageColor(texture.width, texture.height, Color.Blank);
-            gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(img) };
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
-            m_Textures[texture] = gpu;
-        }
-        gpu.LastDrawn = m_Frame;
-        if (gpu.Applied != texture.applyCount)
-        {
-            Raylib.UpdateTexture(gpu.Texture, texture.Pixels);
-            gpu.Applied = texture.applyCount;
-            TextureUploads++;
-        }
-        return gpu.Texture;
-    }
+    Texture2D Upload(E.Texture2D texture) => m_Textures.Get(texture);
 
     /// <summary>Draw a globe mesh with its material outside the scene (the tutorial clips), seen from a point in OpenGL's frame.</summary>
     public void DrawMesh(E.Mesh mesh, E.Material material, Matrix4x4 model, Vector3 viewGl) => DrawWith(material, Upload(mesh), model * s_Flip, viewGl, null);
@@ -405,10 +404,7 @@ sealed partial class SceneRenderer : IDisposable
                 Raylib.UnloadMesh(m.Mesh);
             }
         }
-        foreach (var t in m_Textures.Values)
-        {
-            Raylib.UnloadTexture(t.Texture);
-        }
+        m_Textures.Dispose();
         Raylib.UnloadTexture(m_NumberAtlas);
         Raylib.UnloadTexture(m_ShapeAtlas);
         Raylib.UnloadTexture(m_White);

@@ -202,22 +202,6 @@ sealed class ThemePrograms : IDisposable
         E.Debug.LogError(message);
     }
 
-    /// <summary>Every program of every contract shader and variant, compiled now; the errors found.</summary>
-    public IReadOnlyList<string> CompileAll()
-    {
-        foreach (int pattern in Enumerable.Range(0, ThemeShaders.Disco + 1))
-        {
-            Get(ShaderContract.Globe, pattern);
-            Get(ShaderContract.GlobeTouch, pattern);
-        }
-        foreach (int sky in new[] { ThemeShaders.SkyGradient, ThemeShaders.SkyFractal, ThemeShaders.SkyDisco })
-        {
-            Get(ShaderContract.Sky, sky);
-        }
-        Get(ShaderContract.Countdown, 0);
-        return Errors;
-    }
-
     /// <summary>The ring's program, fed the globe material's colours.</summary>
     public Shader Ring(E.Material material)
     {

@@ -96,6 +96,8 @@ static class ThemeShaders
         uniform vec4 _EdgeColor;
         uniform vec4 _AccentColor;
         uniform float _PressedTile;
+        uniform float _MarkedTile;
+        uniform float _CursorTile;
         #ifdef TOUCH
         uniform vec4 _TouchPosition;
         uniform float _TouchTime;
@@ -396,6 +398,16 @@ static class ThemeShaders
         #else
             col = mix(col, _EdgeColor.rgb, line);
         #endif
+            // The hinted tile: a pulsing gold ring inside its edge. The keyboard cursor: a bright
+            // cyan rim. Both sit over everything so they read on any theme.
+            if (abs(tileId - _MarkedTile) < 0.5) {
+                float ring = smoothstep(0.08, 0.14, d) * (1.0 - smoothstep(0.26, 0.34, d));
+                col = mix(col, vec3(1.0, 0.82, 0.1), ring * (0.8 + 0.2 * sin(time * 6.0)));
+            }
+            if (abs(tileId - _CursorTile) < 0.5) {
+                float rim = 1.0 - smoothstep(0.12, 0.2, d);
+                col = mix(col, vec3(0.15, 0.95, 1.0), rim);
+            }
             finalColor = vec4(col, 1.0);
         }
         """;

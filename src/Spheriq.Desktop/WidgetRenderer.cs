@@ -8,7 +8,7 @@ namespace Spheriq.Desktop;
 /// <summary>Draws the engine's widgets in creation order, parents before children.</summary>
 sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
-    readonly WidgetTextures m_Textures = new();
+    readonly GpuTextures m_Textures = new(TextureFilter.Bilinear, 300);
     Shader? m_Gray;
     int m_GrayLoc;
 

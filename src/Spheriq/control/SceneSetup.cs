@@ -139,6 +139,7 @@ public static class SceneSetup
         controller.Attach(globe);
         var screens = UISetup.Build(scene, ui, globe);
         GameBanner.Build(scene, screens.Hud, globe);
+        HintControl.Build(scene, screens.Hud, globe);
         var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu, screens.Hud);
         ui.m_Notice = Notice.Build(scene);

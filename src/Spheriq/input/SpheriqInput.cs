@@ -22,6 +22,7 @@ public static class SpheriqInput
         ZoomIn = 9,
         ZoomOut = 10,
         ToggleFullscreen = 11,
+        Hint = 12,
     }
 
     public static bool SingleTapMode { get; set; }
@@ -43,6 +44,7 @@ public static class SpheriqInput
         [KeyBinding.ZoomIn] = KeyCode.Equals,
         [KeyBinding.ZoomOut] = KeyCode.Minus,
         [KeyBinding.ToggleFullscreen] = KeyCode.F11,
+        [KeyBinding.Hint] = KeyCode.H,
     };
 
     public static readonly IReadOnlyDictionary<KeyBinding, KeyCode> m_AlternativeDefault = new Dictionary<KeyBinding, KeyCode>
@@ -59,6 +61,7 @@ public static class SpheriqInput
         [KeyBinding.ZoomIn] = KeyCode.KeypadPlus,
         [KeyBinding.ZoomOut] = KeyCode.KeypadMinus,
         [KeyBinding.ToggleFullscreen] = KeyCode.None,
+        [KeyBinding.Hint] = KeyCode.None,
     };
 
     static readonly Dictionary<KeyBinding, KeyCode> m_Primary = new(m_PrimaryDefault);

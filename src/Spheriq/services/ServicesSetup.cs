@@ -138,26 +138,14 @@ public static class ServicesSetup
     }
 
     static Text Label(Scene scene, Widget parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize) =>
-        Label(scene, parent.gameObject, name, anchor, offset, size, text, fontSize);
+        UISetup.Label(scene, parent.gameObject, name, anchor, offset, size, text, fontSize);
 
-    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
-    {
-        var t = scene.CreateObject(name, parent.transform).AddComponent<Text>();
-        t.anchor = anchor;
-        t.offset = offset;
-        t.size = size;
-        t.fontSize = fontSize;
-        t.text = text;
-        return t;
-    }
+    static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize) =>
+        UISetup.Label(scene, parent, name, anchor, offset, size, text, fontSize);
 
     static Button AddButton(Scene scene, Widget parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label) =>
-        AddButton(scene, parent.gameObject, name, anchor, offset, size, label);
+        UISetup.AddButton(scene, parent.gameObject, name, anchor, offset, size, label);
 
-    static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label)
-    {
-        var b = new Button { anchor = anchor, offset = offset, size = size, label = label, color = UISetup.ButtonColor };
-        scene.CreateObject(name, parent.transform).Attach(b);
-        return b;
-    }
+    static Button AddButton(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string label) =>
+        UISetup.AddButton(scene, parent, name, anchor, offset, size, label);
 }

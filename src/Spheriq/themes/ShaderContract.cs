@@ -50,6 +50,10 @@ public static class ShaderContract
     public const string Pattern = "_Pattern";
     /// <summary>The tile under a held primary button, or −1.</summary>
     public const string PressedTile = "_PressedTile";
+    /// <summary>The tile a hint points at, or −1.</summary>
+    public const string MarkedTile = "_MarkedTile";
+    /// <summary>The tile under the keyboard cursor, or −1.</summary>
+    public const string CursorTile = "_CursorTile";
     public const string TouchPosition = "_TouchPosition";
     public const string TouchTime = "_TouchTime";
 
@@ -70,6 +74,8 @@ public static class ShaderContract
         new(AccentColor, ShaderPropertyKind.Vector, System.Numerics.Vector4.One),
         new(Pattern, ShaderPropertyKind.Variant),
         new(PressedTile, ShaderPropertyKind.Float, -1f),
+        new(MarkedTile, ShaderPropertyKind.Float, -1f),
+        new(CursorTile, ShaderPropertyKind.Float, -1f),
     ];
 
     public static readonly ShaderSpec Globe = new("Spheriq/Globe", s_Globe);

@@ -177,6 +177,9 @@ public sealed class ClipScript
         return Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(0.25f, -0.2f, 0f) * face);
     }
 
+    /// <summary>How far a tile faces away from the viewer: −1 straight at us, 1 straight away.</summary>
+    public float Toward(int tile) => Vector3.Transform(Vector3.Normalize(Field.grid.tiles[tile].vector), m_Rotation).Z;
+
     public Vector2 ScreenOf(int tile) =>
         TutorialClip.Project(Field.grid.tiles[tile].vector * DemoField.Scale, m_Rotation, m_Distance);
 

@@ -100,7 +100,9 @@ public static class TutorialClips
 
     static void Flag(ClipScript s)
     {
-        s.Change(d => d.Reveal(s.Start)).Hold(0.6f);
+        s.Change(d => d.Reveal(s.Start));
+        FaceTheEdge(s, IsBorderMine(s));
+        s.Hold(0.6f);
         var mines = VisibleBorderMines(s).Take(2).ToList();
         if (mines.Count > 0)
         {
@@ -120,6 +122,7 @@ public static class TutorialClips
     static void Question(ClipScript s)
     {
         s.Change(d => d.Reveal(s.Start));
+        FaceTheEdge(s, IsBorderMine(s));
         if (VisibleBorderMines(s).FirstOrDefault(-1) is int m and >= 0)
         {
             s.Change(d => d.looks[m] = Look.Flag).Hold(0.6f);
@@ -132,31 +135,29 @@ public static class TutorialClips
 
     static void DoubleTap(ClipScript s)
     {
+        var f = s.Field;
         s.Change(d => d.Reveal(s.Start));
-        var numbers = ChordableNumbers(s).Take(2).ToList();
-        foreach (int n in numbers)
+        FaceTheEdge(s, t => f.IsBorderNumber(t) && f.CoveredAround(t).Any(n => !f.mines[n]));
+        if (ChordableNumbers(s).FirstOrDefault(-1) is int a and >= 0)
         {
-            s.Change(d =>
-            {
-                foreach (int t in d.CoveredAround(n).Where(t => d.mines[t]).ToList())
-                {
-                    d.looks[t] = Look.Flag;
-                }
-            });
-        }
-        s.Hold(0.6f);
-        if (numbers.Count > 0)
-        {
-            int a = numbers[0];
+            // Its flags are placed already: a double-click opens the rest.
+            s.Change(d => MinesAround(d, a).ForEach(m => d.looks[m] = Look.Flag)).Hold(0.6f);
             s.PointAt(a, 0.7f).Clicks(2, d => d.Chord(a), after: 1.0f);
         }
-        if (numbers.Count > 1 && s.Field.CoveredAround(numbers[1]).Any())
+        if (ChordableNumbers(s).FirstOrDefault(-1) is int b and >= 0)
         {
-            int b = numbers[1];
-            s.PointAt(b, 0.7f).Click(ClipButtons.Middle, d => d.Chord(b), after: 1.0f);
+            // Flag a number's mines by right click, then open the rest with the middle button.
+            foreach (int m in MinesAround(f, b).Take(2))
+            {
+                s.PointAt(m, 0.5f).Click(ClipButtons.Right, d => d.looks[m] = Look.Flag, after: 0.2f);
+            }
+            s.Change(d => MinesAround(d, b).ForEach(m => d.looks[m] = Look.Flag));
+            s.PointAt(b, 0.6f).Click(ClipButtons.Middle, d => d.Chord(b), after: 1.0f);
         }
         s.Hold(0.6f);
     }
+
+    static List<int> MinesAround(DemoField d, int tile) => [.. d.CoveredAround(tile).Where(t => d.mines[t])];
 
     static void Pan(ClipScript s)
     {
@@ -184,8 +185,10 @@ public static class TutorialClips
 
     static void Detector(ClipScript s)
     {
-        s.Change(d => d.Reveal(s.Start)).Hold(0.6f);
+        s.Change(d => d.Reveal(s.Start));
         var f = s.Field;
+        FaceTheEdge(s, t => f.IsBorderNumber(t) && f.CoveredAround(t).Any(m => f.mines[m]) && f.CoveredAround(t).Any(m => !f.mines[m]));
+        s.Hold(0.6f);
         if ((s.Central(t => f.IsBorderNumber(t) && f.CoveredAround(t).Any(m => f.mines[m]) && f.CoveredAround(t).Any(m => !f.mines[m]))
             ?? s.Central(f.IsBorderNumber)) is { } n)
         {
@@ -196,7 +199,9 @@ public static class TutorialClips
 
     static void Defuse(ClipScript s)
     {
-        s.Change(d => d.Reveal(s.Start)).Hold(0.5f);
+        s.Change(d => d.Reveal(s.Start));
+        FaceTheEdge(s, IsBorderMine(s));
+        s.Hold(0.5f);
         if (VisibleBorderMines(s).FirstOrDefault(-1) is int m and >= 0)
         {
             s.PointAt(m, 0.8f).Click(ClipButtons.Left, d => d.looks[m] = Look.Exploding, after: 0f);
@@ -235,6 +240,22 @@ public static class TutorialClips
         var f = s.Field;
         return s.Central(t => f.looks[t] == Look.Covered && !f.mines[t] && f.Neighbours(t).Any(n => f.looks[n] == Look.Open));
     }
+
+    /// <summary>
+    /// Before the clip's first frame: turn the globe so the edge of the opened area, where the
+    /// clip's action is, faces the viewer.
+    /// </summary>
+    static void FaceTheEdge(ClipScript s, Func<int, bool> target)
+    {
+        var best = Enumerable.Range(0, s.Field.Count).Where(target).OrderBy(s.Toward).Cast<int?>().FirstOrDefault();
+        if (best is { } t)
+        {
+            s.LookAt(t);
+        }
+    }
+
+    static Func<int, bool> IsBorderMine(ClipScript s) =>
+        t => s.Field.mines[t] && s.Field.looks[t] == Look.Covered && s.Field.Neighbours(t).Any(n => s.Field.looks[n] == Look.Open);
 
     /// <summary>Covered mines next to the open area, nearest the middle first.</summary>
     static IEnumerable<int> VisibleBorderMines(ClipScript s)

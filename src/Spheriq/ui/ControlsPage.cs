@@ -28,6 +28,7 @@ public sealed class ControlsPage : Component
         (KeyBinding.ZoomIn, "Zoom in"),
         (KeyBinding.ZoomOut, "Zoom out"),
         (KeyBinding.ToggleFullscreen, "Full screen"),
+        (KeyBinding.Hint, "Hint"),
     ];
 
     public readonly record struct Cell(KeyBinding binding, bool primary);
@@ -73,16 +74,20 @@ public sealed class ControlsPage : Component
         var altHead = PageKit.Label(scene, o, "Alternative", Anchor.TopLeft, new Vector2(500, 66), new Vector2(196, 26), "Alternative", 18);
         primaryHead.alignment = altHead.alignment = TextAlign.Center;
         primaryHead.color = altHead.color = UISetup.AccentColor;
+        // The rows share the room above the status line, however many actions there are.
+        float pitch = MathF.Min(42f, 500f / Actions.Length);
+        float height = pitch - 4f;
+        float font = MathF.Min(20f, height * 0.6f);
         for (int i = 0; i < Actions.Length; i++)
         {
             var (binding, label) = Actions[i];
-            float y = 96 + (i * 42);
-            PageKit.Label(scene, o, label, Anchor.TopLeft, new Vector2(24, y), new Vector2(260, 38), label, 20);
+            float y = 96 + (i * pitch);
+            PageKit.Label(scene, o, label, Anchor.TopLeft, new Vector2(24, y), new Vector2(260, height), label, font);
             foreach (bool primary in new[] { true, false })
             {
                 var cell = new Cell(binding, primary);
                 var b = PageKit.Button(scene, o, binding + (primary ? " primary" : " alternative"), Anchor.TopLeft,
-                    new Vector2(primary ? 292 : 500, y), new Vector2(196, 38), "", 20);
+                    new Vector2(primary ? 292 : 500, y), new Vector2(196, height), "", font);
                 b.onClick.Add(() => page.Click(() => page.Listen(cell)));
                 page.m_Cells[cell] = b;
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvane.Engine;
 using Talvane.Engine.UI;
+using Talvane.Control.Input;
 
 namespace Talvane.UI;
 
@@ -191,10 +192,21 @@ public sealed class ResolutionList : Component
         m_List = list;
         m_First = Math.Max(0, list.value) / PerPage * PerPage;
         gameObject.SetActive(true);
+        // While the list is open Escape is its own (it shuts the list), not the quit question's.
+        KeyCapture.Waiting = true;
+        KeyCapture.Owner = this;
         Show();
     }
 
-    public void Close() => gameObject.SetActive(false);
+    public void Close()
+    {
+        if (KeyCapture.Owner == this)
+        {
+            KeyCapture.Waiting = false;
+            KeyCapture.Owner = null;
+        }
+        gameObject.SetActive(false);
+    }
 
     void Scroll(int by)
     {
@@ -258,6 +270,12 @@ public sealed class ResolutionList : Component
 
     protected override void Update()
     {
+        if (Talvane.Engine.Input.GetKeyDown(KeyCode.Escape))
+        {
+            KeyCapture.Swallow(KeyCode.Escape);
+            Close();
+            return;
+        }
         if (Talvane.Engine.Input.GetMouseButtonDown(0))
         {
             var w = EventSystem.WidgetAt(EventSystem.PointerPosition);

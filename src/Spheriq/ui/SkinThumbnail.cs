@@ -37,6 +37,7 @@ public static class SkinThumbnail
         Color bottom = Get(sky, "_BottomColor", new Color(0.02f, 0.02f, 0.04f, 1f));
         float stars = sky?.GetFloat("_StarDensity") ?? 0f;
         var light = Vector3.Normalize(new Vector3(-0.5f, -0.6f, 0.8f));
+        bool dark = (covered.r + covered.g + covered.b) / 3 < 0.15f;
         return PixelArt.Paint(Size, theme.m_Identifier + " picture", (p, px) =>
         {
             var col = PixelArt.Mix(top, bottom, (p.Y + 1) / 2);
@@ -60,9 +61,13 @@ public static class SkinThumbnail
             bool isOpen = ((cellU - 10.5f) * (cellU - 10.5f)) + ((cellV - 10.2f) * (cellV - 10.2f) * 1.5f) < 2.2f;
             var tile = isOpen ? open : covered;
             float edge = MathF.Min(MathF.Min(fu, 1 - fu), MathF.Min(fv, 1 - fv));
-            tile = PixelArt.Scale(tile, edge < 0.08f ? 0.55f : 1f);
             float lambert = MathF.Max(0, Vector3.Dot(n, light));
             var shaded = PixelArt.Scale(tile, 0.35f + (0.75f * lambert));
+            if (edge < (dark ? 0.16f : 0.08f))
+            {
+                // Dark globes (neon) show their outlines lit in the open colour, light ones darkened.
+                shaded = dark ? PixelArt.Scale(open, 0.6f + (0.4f * lambert)) : PixelArt.Scale(shaded, 0.55f);
+            }
             return PixelArt.Mix(col, shaded with { a = 1f }, inside);
         });
     }

@@ -117,6 +117,7 @@ public sealed class TutorialUI : Component
         var control = GameControl.Instance;
         control?.TutorialControl?.ResetTutotials();
         control?.SaveGamePrefrences();
+        control?.UserInterface?.ShowNotice("The tutorials start again after this game");
     }
 
     IEnumerator CloseNextFrame()

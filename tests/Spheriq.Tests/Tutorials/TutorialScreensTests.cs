@@ -124,6 +124,7 @@ public class TutorialScreensTests
         Assert.Equal(0, tutorials.TutorialPlace);
         Assert.True(tutorials.HasPendingRoutine);
         Assert.Equal(writes + 1, rig.Game.Control.PrefrencesSaveRequests);
+        Assert.Equal("The tutorials start again after this game", rig.Game.UserInterface.m_Notice!.Current);
         windows.Tutorial.CloseMenu();
         rig.Wait(5f);
         Assert.Equal([Tutorial.Reference.Defuse], windows.Tutorial.Shown);

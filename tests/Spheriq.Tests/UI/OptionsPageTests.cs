@@ -174,6 +174,28 @@ public class OptionsPageTests : IDisposable
     }
 
     [Fact]
+    public void EscapeClosesAnOpenResolutionListWithoutAskingToQuit()
+    {
+        var rig = new InputRig();
+        rig.Game.UserInterface.OpenOptions();
+        rig.Frame();
+        var graphics = rig.Scene.FindObjectOfType<Talvane.UI.Graphics>()!;
+        var drop = rig.Scene.FindObjectOfType<ResolutionList>()!;
+        drop.Open(graphics.m_Resolution!);
+        rig.Frame(KeyCode.Escape);
+        rig.Frame(KeyCode.Escape); // still held: no second go
+        rig.Frame();
+        Assert.False(drop.IsOpen);
+        Assert.True(rig.Game.UserInterface.optionsMenu!.activeSelf);
+        Assert.False(rig.Game.Screens.Popup.gameObject.activeSelf);
+
+        // With the list shut, Escape asks to quit as before.
+        rig.Frame(KeyCode.Escape);
+        rig.Frame();
+        Assert.True(rig.Game.Screens.Popup.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void SpherizingCubesRebuildsTheSameSquareGameOnTheOtherGrid()
     {
         var game = Open();

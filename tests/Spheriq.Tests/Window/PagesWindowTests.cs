@@ -73,4 +73,31 @@ public class PagesWindowTests
         }
         Assert.True(light > 30 && dark > 200 && green > 10, $"light {light}, dark {dark}, green {green}");
     }
+
+    [Fact]
+    public void UseOnALockedThemeFromTheThemesPageOpensTheUnlockNotice()
+    {
+        string dir = Path.Combine(Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR")!, "locked");
+        string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
+        string shot = Path.Combine(dir, "locked.png");
+        string script = Path.Combine(dir, "input.txt");
+        File.WriteAllLines(script,
+        [
+            "0.2 click Mouse0 640 360", // play
+            "0.6 click Mouse0 92 211",  // the HUD's themes button
+            "1.0 click Mouse0 643 745", // next sheet: Classic blue, Earth, Moon, Mercury
+            "1.4 click Mouse0 542 672", // use Mercury, locked behind the hexagon win
+            $"1.8 screenshot {shot}",
+            "1.9 quit",
+        ]);
+        var run = DesktopProgram.Run(data, "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Theme Mercury is locked", run.Output, StringComparison.Ordinal);
+        var img = DesktopProgram.Load(shot);
+        // The notice's orange top edge across the middle, and the hexagon badge's blue in it.
+        var edge = DesktopProgram.At(img, 640, 252);
+        Assert.True(edge.r > 200 && edge.g is > 80 and < 150 && edge.b < 90, $"notice edge {edge}");
+        var badge = DesktopProgram.At(img, 435, 330);
+        Assert.True(badge.b > 150 && badge.b > badge.r + 80, $"badge {badge}");
+    }
 }

@@ -1,5 +1,5 @@
+using Spheriq.Launch;
 using System.Numerics;
-using Talvane.Achievements;
 using Talvane.Control;
 using Talvane.Generation;
 using Talvane.Minesweeper;
@@ -16,43 +16,7 @@ public class ThemeWindowTests
     const float CameraDistance = 320f;
     const int Width = DesktopProgram.Width, Height = DesktopProgram.Height;
 
-    static readonly object s_DataLock = new();
-
-    /// <summary>A data folder whose save files unlock every theme: all achievements, and a stream watched.</summary>
-    static string UnlockedData(string dir)
-    {
-        string data = Path.Combine(dir, "data");
-        Directory.CreateDirectory(data);
-        InData(data, () =>
-        {
-            var all = Enum.GetValues<Achievement>().Select(a => new Achievement_s(a, true)).ToList();
-            SaveFiles.Write(SaveFiles.AchievementsFile, SaveFiles.DevicePassPhrase, new AchievementSnapshot(all, []));
-            // Tutorials already seen, so none covers the globe.
-            var prefs = Spheriq.Tests.Themes.ControllerScene.PrefrencesWithTutorialPlace(0xC07F);
-            prefs.TwitchView = true;
-            SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase, prefs);
-            return 0;
-        });
-        return data;
-    }
-
-    /// <summary>Runs with the save files of <paramref name="data"/>, then puts the test run's folder back.</summary>
-    static T InData<T>(string data, Func<T> body)
-    {
-        lock (s_DataLock)
-        {
-            string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
-            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
-            try
-            {
-                return body();
-            }
-            finally
-            {
-                Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
-            }
-        }
-    }
+    static string UnlockedData(string dir) => UnlockedSaves.Write(Path.Combine(dir, "data"));
 
     static string Folder(string name)
     {
@@ -168,7 +132,7 @@ public class ThemeWindowTests
         Assert.DoesNotContain("does not read", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("did not compile", run.Output, StringComparison.Ordinal);
 
-        var snap = InData(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey));
+        var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey));
         var grid = CreateIcosTileGrid.NewGrid((uint)snap.size + 2);
         var mine = new bool[grid.tiles.Count];
         foreach (int m in snap.mines)
@@ -255,6 +219,29 @@ public class ThemeWindowTests
                 Assert.True(d > 6, $"{themes[i]} and {themes[j]} look alike ({d:0.0})");
             }
         }
+
+        // Each theme's picture for the themes page was rendered and stored, and no two are alike.
+        string icons = Directory.GetDirectories(data, "icons-*").Single();
+        var pictureOf = themes.ToDictionary(t => t, t => DesktopProgram.Load(Path.Combine(icons, t + ".png")));
+        for (int i = 0; i < themes.Length; i++)
+        {
+            Assert.Equal((128, 128), (pictureOf[themes[i]].Width, pictureOf[themes[i]].Height));
+            for (int j = i + 1; j < themes.Length; j++)
+            {
+                double d = IconDifference(pictureOf[themes[i]], pictureOf[themes[j]]);
+                Assert.True(d > 6, $"the pictures of {themes[i]} and {themes[j]} look alike ({d:0.0})");
+            }
+        }
+    }
+
+    static double IconDifference(StbImageSharp.ImageResult a, StbImageSharp.ImageResult b)
+    {
+        long sum = 0;
+        for (int i = 0; i < a.Data.Length; i++)
+        {
+            sum += Math.Abs(a.Data[i] - b.Data[i]);
+        }
+        return sum / (double)(a.Width * a.Height);
     }
 
     [Fact]

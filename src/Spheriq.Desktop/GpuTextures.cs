@@ -3,11 +3,12 @@ using E = Talvane.Engine;
 
 namespace Spheriq.Desktop;
 
-/// <summary>GPU copies of the textures that widgets show; a texture nobody drew for a while is freed.</summary>
-sealed class WidgetTextures : IDisposable
+/// <summary>
+/// GPU copies of engine textures: uploaded when first drawn and again after each Apply; a
+/// texture not drawn for a while belongs to something that is gone and is freed.
+/// </summary>
+sealed class GpuTextures(TextureFilter filter, int evictAfterFrames) : IDisposable
 {
-    const int EvictAfterFrames = 300;
-
     sealed class Entry
     {
         public Texture2D Texture;
@@ -18,6 +19,9 @@ sealed class WidgetTextures : IDisposable
     readonly Dictionary<E.Texture2D, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
     int m_Frame;
 
+    /// <summary>Uploads made so far, for the benchmark and diagnostics.</summary>
+    public int Uploads { get; private set; }
+
     public Texture2D Get(E.Texture2D texture)
     {
         if (!m_Entries.TryGetValue(texture, out var entry))
@@ -25,7 +29,7 @@ sealed class WidgetTextures : IDisposable
             var img = Raylib.GenImageColor(texture.width, texture.height, Color.Blank);
             entry = new Entry { Texture = Raylib.LoadTextureFromImage(img) };
             Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(entry.Texture, filter);
             Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
             m_Entries[texture] = entry;
         }
@@ -34,6 +38,7 @@ sealed class WidgetTextures : IDisposable
         {
             Raylib.UpdateTexture(entry.Texture, texture.Pixels);
             entry.Applied = texture.applyCount;
+            Uploads++;
         }
         return entry.Texture;
     }
@@ -42,11 +47,11 @@ sealed class WidgetTextures : IDisposable
     public void EndFrame()
     {
         m_Frame++;
-        if (m_Frame % EvictAfterFrames != 0)
+        if (m_Frame % evictAfterFrames != 0)
         {
             return;
         }
-        foreach (var (texture, entry) in m_Entries.Where(kv => m_Frame - kv.Value.LastDrawn > EvictAfterFrames).ToList())
+        foreach (var (texture, entry) in m_Entries.Where(kv => m_Frame - kv.Value.LastDrawn > evictAfterFrames).ToList())
         {
             Raylib.UnloadTexture(entry.Texture);
             m_Entries.Remove(texture);

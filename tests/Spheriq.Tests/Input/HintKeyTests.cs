@@ -1,0 +1,84 @@
+using System.Numerics;
+using Talvane.Control.Input;
+using Talvane.Engine;
+using Talvane.Minesweeper;
+using Talvane.Themes;
+using Talvane.UI;
+using Xunit;
+
+namespace Spheriq.Tests.Input;
+
+/// <summary>The hint in the scene: the key and the button, the turn to the tile, the mark, and what it must not do.</summary>
+public class HintKeyTests
+{
+    static HintControl Hint(InputRig rig) => rig.Scene.FindObjectOfType<HintControl>()!;
+
+    /// <summary>A field whose first tap has been played, so numbers are open.</summary>
+    static InputRig Opened()
+    {
+        var rig = new InputRig();
+        // Mines only round the back, so the front opens in one flood and leaves numbers behind.
+        rig.ActiveWithout();
+        rig.Globe.Reveal(Enumerable.Range(0, rig.Globe.Tiles.Count).First(t => !rig.Globe.Tiles[t].IsMine));
+        rig.Frame();
+        return rig;
+    }
+
+    [Fact]
+    public void TheKeyMarksATileTurnsItToTheCameraAndPlaysNothing()
+    {
+        var rig = Opened();
+        var states = rig.Globe.GetStates();
+
+        rig.Frame(KeyCode.H);
+        rig.Frame();
+        var hint = Hint(rig);
+        Assert.NotNull(hint.Last);
+        Assert.Equal(hint.Last!.Tile, hint.Marked);
+        Assert.False(string.IsNullOrEmpty(hint.Reason));
+        Assert.Equal(1, hint.HintsUsed);
+        Assert.Equal(hint.Marked, (int)rig.Globe.GlobeRenderer!.material!.GetFloat(ShaderContract.MarkedTile));
+
+        rig.Wait(0.6f);
+        rig.Globe.TilePosition(hint.Marked, out _, out var normal);
+        Assert.True(Vector3.Dot(normal, new Vector3(0, 0, -1)) > 0.99f, "the hinted tile faces the camera");
+        Assert.Equal(states, rig.Globe.GetStates());
+
+        // Playing the move clears the mark.
+        if (hint.Last.Kind == HintKind.Safe)
+        {
+            rig.Globe.Reveal(hint.Marked);
+        }
+        else
+        {
+            rig.Globe.Flag(hint.Marked);
+        }
+        rig.Frame();
+        Assert.Equal(-1, hint.Marked);
+    }
+
+    [Fact]
+    public void NoHintWhileAModalScreenIsUpAndTheKeyCanBeRebound()
+    {
+        var rig = Opened();
+        var hint = Hint(rig);
+        rig.Game.Screens.TitleMenu.Open();
+        rig.Frame();
+        Assert.True(UIControl.IsModalOpen);
+        rig.Frame(KeyCode.H);
+        rig.Frame();
+        Assert.Equal(0, hint.HintsUsed);
+        Assert.Equal(-1, hint.Marked);
+
+        rig.Game.Screens.TitleMenu.Close();
+        rig.Frame();
+        SpheriqInput.SetPrimaryBinding(SpheriqInput.KeyBinding.Hint, KeyCode.J);
+        rig.Frame(KeyCode.H);
+        rig.Frame();
+        Assert.Equal(0, hint.HintsUsed);
+        rig.Frame(KeyCode.J);
+        rig.Frame();
+        Assert.Equal(1, hint.HintsUsed);
+        SpheriqInput.ResetToDefaults();
+    }
+}

@@ -1,0 +1,77 @@
+using Talvane.Control;
+using Talvane.Generation;
+using Talvane.Geometry;
+using Talvane.Minesweeper;
+using Xunit;
+using static Spheriq.Tests.Window.DesktopProgram;
+
+namespace Spheriq.Tests.Window;
+
+/// <summary>An achievement unlocked by play, seen in the real window: the notice, then the gallery.</summary>
+public class UnlockWindowTests
+{
+    static int Spread((int r, int g, int b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));
+
+    /// <summary>
+    /// A small hexagon game one safe tile from a win: every tile open except a few mines on the far
+    /// side and the tile facing the camera, which a click in the middle of the window opens.
+    /// </summary>
+    static void WriteGameOneTileFromAWin(string data)
+    {
+        var grid = CreateIcosTileGrid.NewGrid((uint)MineGlobe.GlobeSize.small + 2);
+        var byDepth = grid.tiles.OrderBy(t => t.vector.Z).ToList();
+        int front = byDepth[0].id;
+        int[] mines = byDepth.TakeLast(5).Select(t => t.id).ToArray();
+        var states = new MineTile.State[grid.tiles.Count];
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i] = i == front || mines.Contains(i) ? MineTile.State.covered : MineTile.State.revealed;
+        }
+        var snap = new Snapshot("1", MineGlobe.GlobeState.active, mines, states, TileGrid.Shape.hexagon,
+            MineGlobe.GlobeSize.small, MineGlobe.MineDensity.low, false, 12f, System.Numerics.Quaternion.Identity);
+        string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
+        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
+        try
+        {
+            SaveFiles.Write(SaveFiles.GameInfo, PersistSettings.SaveKey, snap);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
+        }
+    }
+
+    [Fact]
+    public void AWinUnlocksTheHexagonBadgeWithANoticeAndTheGalleryShowsItInColour()
+    {
+        string dir = Folder("unlock");
+        string data = TutorialsSeen(Path.Combine(dir, "data"));
+        WriteGameOneTileFromAWin(data);
+        string before = Path.Combine(dir, "before.png");
+        string notice = Path.Combine(dir, "notice.png");
+        string gallery = Path.Combine(dir, "gallery.png");
+        var script = Script(dir,
+            "0.2 click Mouse0 640 358",  // play
+            "0.8 click Mouse0 92 319",   // the HUD's achievements button: the badge is still grey
+            $"1.3 screenshot {before}",
+            "1.5 click Mouse0 92 319",   // closes the gallery again
+            "2.0 click Mouse0 582 395",  // the last safe tile: a win
+            $"3.0 screenshot {notice}",
+            "3.2 click Mouse0 640 501",  // the notice's close button
+            "3.8 click Mouse0 92 319",   // the gallery again
+            $"4.4 screenshot {gallery}",
+            "4.6 quit");
+        var run = Run(data, "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.Output);
+        var img = Load(before);
+        Assert.True(Spread(At(img, 346, 216)) < 12, $"badge before the win {At(img, 346, 216)}");
+        // The notice shows the badge in its colours (a saturated blue disc left of the text).
+        var badge = At(Load(notice), 400, 380);
+        Assert.True(Spread(badge) > 100 && badge.b > badge.r, $"notice badge {badge}");
+        img = Load(gallery);
+        var won = At(img, 346, 216);
+        var locked = At(img, 430, 216);
+        Assert.True(Spread(won) > 100 && won.b > won.r, $"unlocked badge {won}");
+        Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
+    }
+}
