@@ -16,6 +16,7 @@ public static class Program
         ["pick"] = PickBench.Run,
         ["window"] = WindowBench.Run,
         ["soak"] = SoakBench.Run,
+        ["hint"] = HintBench.Run,
     };
 
     public static int Main(string[] args)

@@ -54,6 +54,7 @@ public static class InputSetup
         var rightDrag = gestures.AddComponent<RightDrag>();
         var scroll = gestures.AddComponent<Scroll>();
         var hover = gestures.AddComponent<HoverPointer>();
+        KeyCursor.Wire(scene, game.Globe, control, camera);
 
         // With the default bindings the left button is also the Reveal key, the right the Flag key
         // and the middle the area key, so one click arrives twice. A flag placed and taken off in the

@@ -23,6 +23,9 @@ public static class SpheriqInput
         ZoomOut = 10,
         ToggleFullscreen = 11,
         Hint = 12,
+        CursorMode = 13,
+        CursorReveal = 14,
+        FarSide = 15,
     }
 
     public static bool SingleTapMode { get; set; }
@@ -45,6 +48,9 @@ public static class SpheriqInput
         [KeyBinding.ZoomOut] = KeyCode.Minus,
         [KeyBinding.ToggleFullscreen] = KeyCode.F11,
         [KeyBinding.Hint] = KeyCode.H,
+        [KeyBinding.CursorMode] = KeyCode.Tab,
+        [KeyBinding.CursorReveal] = KeyCode.Space,
+        [KeyBinding.FarSide] = KeyCode.G,
     };
 
     public static readonly IReadOnlyDictionary<KeyBinding, KeyCode> m_AlternativeDefault = new Dictionary<KeyBinding, KeyCode>
@@ -62,6 +68,9 @@ public static class SpheriqInput
         [KeyBinding.ZoomOut] = KeyCode.KeypadMinus,
         [KeyBinding.ToggleFullscreen] = KeyCode.None,
         [KeyBinding.Hint] = KeyCode.None,
+        [KeyBinding.CursorMode] = KeyCode.None,
+        [KeyBinding.CursorReveal] = KeyCode.Return,
+        [KeyBinding.FarSide] = KeyCode.None,
     };
 
     static readonly Dictionary<KeyBinding, KeyCode> m_Primary = new(m_PrimaryDefault);
@@ -75,15 +84,26 @@ public static class SpheriqInput
 
     public static void SetAlternativeBinding(KeyBinding binding, KeyCode key) => m_Alternative[binding] = key;
 
+    /// <summary>
+    /// Keys another reader has taken for now (the keyboard cursor takes the turn and tile keys
+    /// while it is on); the bindings report them as not pressed.
+    /// </summary>
+    public static Func<KeyCode, bool>? Claimed { get; set; }
+
+    static bool Free(KeyCode key) => !(Claimed?.Invoke(key) ?? false);
+
     /// <summary>The action's primary or alternative key is held.</summary>
     public static bool GetKey(KeyBinding binding) =>
-        Talvane.Engine.Input.GetKey(m_Primary[binding]) || Talvane.Engine.Input.GetKey(m_Alternative[binding]);
+        (Talvane.Engine.Input.GetKey(m_Primary[binding]) && Free(m_Primary[binding]))
+        || (Talvane.Engine.Input.GetKey(m_Alternative[binding]) && Free(m_Alternative[binding]));
 
     public static bool GetKeyDown(KeyBinding binding) =>
-        Talvane.Engine.Input.GetKeyDown(m_Primary[binding]) || Talvane.Engine.Input.GetKeyDown(m_Alternative[binding]);
+        (Talvane.Engine.Input.GetKeyDown(m_Primary[binding]) && Free(m_Primary[binding]))
+        || (Talvane.Engine.Input.GetKeyDown(m_Alternative[binding]) && Free(m_Alternative[binding]));
 
     public static bool GetKeyUp(KeyBinding binding) =>
-        Talvane.Engine.Input.GetKeyUp(m_Primary[binding]) || Talvane.Engine.Input.GetKeyUp(m_Alternative[binding]);
+        (Talvane.Engine.Input.GetKeyUp(m_Primary[binding]) && Free(m_Primary[binding]))
+        || (Talvane.Engine.Input.GetKeyUp(m_Alternative[binding]) && Free(m_Alternative[binding]));
 
     /// <summary>Back to the default keys; the four flags are left as they are.</summary>
     public static void ResetToDefaults()

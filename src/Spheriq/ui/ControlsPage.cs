@@ -29,6 +29,9 @@ public sealed class ControlsPage : Component
         (KeyBinding.ZoomOut, "Zoom out"),
         (KeyBinding.ToggleFullscreen, "Full screen"),
         (KeyBinding.Hint, "Hint"),
+        (KeyBinding.CursorMode, "Keyboard cursor on/off"),
+        (KeyBinding.CursorReveal, "Cursor: reveal"),
+        (KeyBinding.FarSide, "Turn to unsolved side"),
     ];
 
     public readonly record struct Cell(KeyBinding binding, bool primary);

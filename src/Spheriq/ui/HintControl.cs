@@ -13,8 +13,6 @@ namespace Talvane.UI;
 /// </summary>
 public sealed class HintControl : Component
 {
-    /// <summary>How long the globe takes to turn to a hinted tile, in seconds.</summary>
-    const float TurnSeconds = 0.4f;
     /// <summary>How long the reason stays up when nothing else clears it.</summary>
     const float ShowSeconds = 12f;
 
@@ -26,8 +24,10 @@ public sealed class HintControl : Component
     int m_Marked = -1;
     MineTile.State m_MarkedState;
     float m_Shown;
-    Quaternion m_From, m_To;
-    float m_Turn = -1;
+    GlobeTurn? m_Turn;
+
+    /// <summary>Raised with the tile of each hint that points at one.</summary>
+    public event Action<int>? Hinted;
 
     /// <summary>Hints asked for on the field in play (a hinted win is not a clean one).</summary>
     public int HintsUsed { get; private set; }
@@ -57,7 +57,9 @@ public sealed class HintControl : Component
         line.SetActive(false);
         var hint = new HintControl { globe = globe, reason = text, line = line };
         o.Attach(hint);
+        hint.m_Turn = o.Attach(new GlobeTurn { globe = globe, seconds = 0.4f });
         button.onClick.Add(hint.ShowHint);
+        FarSide.Build(scene, hud, globe, hint.m_Turn);
         return hint;
     }
 
@@ -87,7 +89,8 @@ public sealed class HintControl : Component
         if (hint.Tile >= 0)
         {
             Mark(hint.Tile);
-            TurnTo(hint.Tile);
+            m_Turn?.TurnTo(hint.Tile);
+            Hinted?.Invoke(hint.Tile);
         }
     }
 
@@ -114,20 +117,6 @@ public sealed class HintControl : Component
         line?.SetActive(false);
     }
 
-    /// <summary>Turn the globe so the tile faces the camera, over a short moment.</summary>
-    void TurnTo(int tile)
-    {
-        if (globe?.m_MeshObject is null)
-        {
-            return;
-        }
-        var now = globe.GlobeRotation;
-        var facing = QuaternionUtil.Normalize(Vector3.Transform(globe.Tiles[tile].tile.vector, now));
-        m_From = now;
-        m_To = Quaternion.Normalize(Quaternion.Concatenate(now, QuaternionUtil.FromToRotation(facing, new Vector3(0, 0, -1))));
-        m_Turn = 0;
-    }
-
     // A new field (or a loaded one) forgets the marks and the count of the old one.
     void TrackField()
     {
@@ -138,7 +127,7 @@ public sealed class HintControl : Component
         m_Field = globe.Tiles;
         HintsUsed = 0;
         Last = null;
-        m_Turn = -1;
+        m_Turn?.Stop();
         Clear();
     }
 
@@ -152,16 +141,6 @@ public sealed class HintControl : Component
         if (!KeyCapture.Blocking && !UIControl.IsModalOpen && SpheriqInput.GetKeyDown(SpheriqInput.KeyBinding.Hint))
         {
             ShowHint();
-        }
-        if (m_Turn >= 0)
-        {
-            m_Turn = MathF.Min(1f, m_Turn + (Time.deltaTime / TurnSeconds));
-            float eased = m_Turn * m_Turn * (3f - (2f * m_Turn));
-            globe.GlobeRotation = Quaternion.Slerp(m_From, m_To, eased);
-            if (m_Turn >= 1f)
-            {
-                m_Turn = -1;
-            }
         }
         // The move was played (or the game ended): the mark and its reason go.
         if (m_Marked >= 0 && (m_Marked >= globe.Tiles.Count || globe.GetTileState(m_Marked) != m_MarkedState

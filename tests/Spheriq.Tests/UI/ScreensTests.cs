@@ -39,6 +39,35 @@ public class ScreensTests
     }
 
     [Fact]
+    public void TheSeedLabelShowsOnlyWithTheHud()
+    {
+        var game = Launch();
+        Assert.False(game.SeedLabel.gameObject.activeInHierarchy);
+        game.Screens.PlayButton.Click();
+        game.Scene.Frame(Dt);
+        Assert.True(game.SeedLabel.gameObject.activeInHierarchy);
+        game.Screens.MenuButton.Click();
+        Assert.False(game.SeedLabel.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheTitleMenusQuitButtonAsksFirstAndNoKeepsTheGame()
+    {
+        var game = Launch();
+        var quit = game.Scene.Objects.Single(o => o.name == "Quit" && o.transform.parent == game.Screens.TitleMenu.transform).GetComponent<Talvane.Engine.UI.Button>()!;
+        bool before = Application.quitRequested;
+        quit.Click();
+        Assert.True(game.Screens.Popup.gameObject.activeSelf);
+        Assert.Equal("Are you sure you want to quit the game?", game.Screens.PopupQuestion.text);
+        Assert.True(UIControl.IsModalOpen);
+        game.Screens.Popup.Result(false);
+        game.Scene.Frame(Dt);
+        Assert.False(game.Screens.Popup.gameObject.activeSelf);
+        Assert.True(game.Screens.TitleMenu.gameObject.activeSelf);
+        Assert.Equal(before, Application.quitRequested);
+    }
+
+    [Fact]
     public void TheLinksOpenTheirConfiguredAddresses()
     {
         var game = Launch();
