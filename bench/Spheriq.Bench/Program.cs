@@ -16,6 +16,7 @@ public static class Program
         ["pick"] = PickBench.Run,
         ["window"] = WindowBench.Run,
         ["history"] = HistoryBench.Run,
+        ["soak"] = SoakBench.Run,
         ["hint"] = HintBench.Run,
     };
 

@@ -10,6 +10,10 @@ public static class TestEntryPoint
             var culture = System.Globalization.CultureInfo.InvariantCulture;
             return Control.SaveLoop.Run(int.Parse(args[1], culture), args.Length == 3 ? int.Parse(args[2], culture) : -1);
         }
+        if (args.Length == 2 && args[0] == "soak")
+        {
+            return Control.SoakTests.RunInThisProcess(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
         Console.Error.WriteLine("This assembly holds tests: run it with dotnet test.");
         return 2;
     }

@@ -15,7 +15,11 @@ public sealed class Notice : Component
     const float FadeSeconds = 0.4f;
     const int MaxWaiting = 4;
 
+    static readonly Color FrameColor = new(0.94921875f, 0.4453125f, 0.17578125f, 1f);
+    static readonly Color BoxColor = new(0.05f, 0.06f, 0.1f, 1f);
+
     public Panel? box;
+    public Panel? inner;
     public Text? label;
 
     readonly Queue<string> m_Waiting = new();
@@ -70,6 +74,7 @@ public sealed class Notice : Component
     {
         Current = text;
         m_Left = Seconds;
+        inner?.gameObject.SetActive(true);
         if (box is not null)
         {
             box.enabled = true;
@@ -91,14 +96,18 @@ public sealed class Notice : Component
         {
             box.enabled = false;
         }
-        label?.gameObject.SetActive(false);
+        inner?.gameObject.SetActive(false);
     }
 
     void SetAlpha(float a)
     {
         if (box is not null)
         {
-            box.color = new Color(box.color.r, box.color.g, box.color.b, 0.92f * a);
+            box.color = FrameColor.WithAlpha(a);
+        }
+        if (inner is not null)
+        {
+            inner.color = BoxColor.WithAlpha(0.95f * a);
         }
         if (label is not null)
         {
@@ -117,23 +126,31 @@ public sealed class Notice : Component
         return Math.Clamp((em * 22f) + 48f, 240f, 1180f);
     }
 
-    /// <summary>Place the notice on the scene as a tree of its own, drawn after every other.</summary>
+    /// <summary>
+    /// Place the notice on the scene as a tree of its own, drawn after every other: an accent frame
+    /// round a dark box, so it stands apart from a window of the same colour under it.
+    /// </summary>
     public static Notice Build(Scene scene)
     {
         var o = scene.CreateObject("Notice");
-        var panel = o.AddComponent<Panel>();
-        panel.anchor = Anchor.Bottom;
-        panel.offset = new Vector2(0, -214);
-        panel.size = new Vector2(400, 48);
-        panel.color = new Color(0.08f, 0.1f, 0.16f, 0.92f);
-        panel.raycastTarget = false;
-        panel.drawOnTop = true;
-        var text = scene.CreateObject("Text", o.transform).AddComponent<Text>();
+        var frame = o.AddComponent<Panel>();
+        frame.anchor = Anchor.Bottom;
+        frame.offset = new Vector2(0, -214);
+        frame.size = new Vector2(400, 52);
+        frame.color = FrameColor;
+        frame.raycastTarget = false;
+        frame.drawOnTop = true;
+        var inner = scene.CreateObject("Box", o.transform).AddComponent<Panel>();
+        inner.anchor = Anchor.Stretch;
+        inner.offset = new Vector2(2, 2);
+        inner.color = BoxColor;
+        inner.raycastTarget = false;
+        var text = scene.CreateObject("Text", inner.transform).AddComponent<Text>();
         text.anchor = Anchor.Center;
         text.size = new Vector2(376, 40);
         text.fontSize = 22;
         text.raycastTarget = false;
-        var notice = new Notice { box = panel, label = text };
+        var notice = new Notice { box = frame, inner = inner, label = text };
         o.Attach(notice);
         return notice;
     }

@@ -59,7 +59,8 @@ public class NoticeTests
 
         var order = Widget.InDrawOrder(game.Scene).Where(w => w.Visible).ToList();
         Assert.Same(game.UserInterface.m_Notice!.label, order[^1]);
-        Assert.Same(game.UserInterface.m_Notice.box, order[^2]);
+        Assert.Same(game.UserInterface.m_Notice.inner, order[^2]);
+        Assert.Same(game.UserInterface.m_Notice.box, order[^3]);
 
         Vector2 centre = game.UserInterface.m_Notice.box!.ScreenRect.center;
         Assert.Same(late, EventSystem.WidgetAt(centre));
@@ -67,5 +68,6 @@ public class NoticeTests
         var under = EventSystem.WidgetAt(centre);
         Assert.NotSame(game.UserInterface.m_Notice.box, under);
         Assert.NotSame(game.UserInterface.m_Notice.label, under);
+        Assert.NotSame(game.UserInterface.m_Notice.inner, under);
     }
 }
