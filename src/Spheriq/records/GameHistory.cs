@@ -47,6 +47,9 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
 
     int m_Defusers, m_Detectors, m_Hints;
 
+    /// <summary>Hints taken in the game in play so far.</summary>
+    public int Hints => m_Hints;
+
     /// <summary>Hints taken in the game in play; a hinted win is not a clean one.</summary>
     public void AddHint() => m_Hints++;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Talvane.Control;
 using Talvane.Control.Input;
 using Talvane.Engine;
 using Talvane.Engine.UI;
@@ -83,6 +84,11 @@ public sealed class HintControl : Component
         }
         var hint = HintSolver.Find(globe.Tiles, globe.MineCount);
         HintsUsed++;
+        // A hinted win is not a clean one: the game's history counts it.
+        if (GameControl.Exists)
+        {
+            GameControl.Instance!.history?.AddHint();
+        }
         Last = hint;
         Debug.Log("Hint: " + hint.Kind + " tile " + hint.Tile + ": " + hint.Reason);
         Say(hint.Reason);

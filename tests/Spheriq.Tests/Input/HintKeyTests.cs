@@ -38,6 +38,8 @@ public class HintKeyTests
         Assert.False(string.IsNullOrEmpty(hint.Reason));
         Assert.Equal(1, hint.HintsUsed);
         Assert.Equal(hint.Marked, (int)rig.Globe.GlobeRenderer!.material!.GetFloat(ShaderContract.MarkedTile));
+        // The game's history hears of it, so a win after it is not a clean one.
+        Assert.Equal(1, Talvane.Control.GameControl.Instance!.history!.Hints);
 
         rig.Wait(0.6f);
         rig.Globe.TilePosition(hint.Marked, out _, out var normal);

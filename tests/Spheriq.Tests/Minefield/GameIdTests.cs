@@ -44,13 +44,22 @@ public sealed class GameIdTests
         return [.. Enumerable.Range(0, f.Count).Where(t => f.Globe.Tiles[t].IsMine)];
     }
 
+    public static TheoryData<TileGrid.Shape, GlobeSize, bool> EveryShapeSizeAndGeneration()
+    {
+        var data = new TheoryData<TileGrid.Shape, GlobeSize, bool>();
+        foreach (var shape in Enum.GetValues<TileGrid.Shape>())
+        {
+            foreach (var size in Enum.GetValues<GlobeSize>())
+            {
+                data.Add(shape, size, false);
+                data.Add(shape, size, true);
+            }
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(TileGrid.Shape.hexagon, GlobeSize.small, false)]
-    [InlineData(TileGrid.Shape.hexagon, GlobeSize.medium, true)]
-    [InlineData(TileGrid.Shape.square, GlobeSize.small, true)]
-    [InlineData(TileGrid.Shape.square, GlobeSize.medium, false)]
-    [InlineData(TileGrid.Shape.triangle, GlobeSize.small, true)]
-    [InlineData(TileGrid.Shape.triangle, GlobeSize.large, false)]
+    [MemberData(nameof(EveryShapeSizeAndGeneration))]
     public void AnIdLaysTheSameFieldAgain(TileGrid.Shape shape, GlobeSize size, bool guaranteed)
     {
         foreach (var density in Enum.GetValues<MineDensity>())
