@@ -16,25 +16,6 @@ static class Shaders
         }
         """;
 
-    // The countdown drawn over the tapped mine: a ring that empties as the seconds run out.
-    public const string OverlayFragment = """
-        #version 330
-        in vec2 uv;
-        uniform float countdown;
-        out vec4 finalColor;
-        void main()
-        {
-            float r = length(uv) * 2.2;
-            float a = atan(uv.x, uv.y) / 6.2831853 + 0.5;
-            float left = clamp(countdown / 5.0, 0.0, 1.0);
-            float ring = smoothstep(0.62, 0.68, r) * (1.0 - smoothstep(0.86, 0.92, r));
-            float pulse = 0.6 + 0.4 * sin(countdown * 12.0);
-            vec3 col = a < left ? vec3(1.0, 0.85 * pulse, 0.1) : vec3(0.25, 0.0, 0.0);
-            if (ring < 0.01) discard;
-            finalColor = vec4(col, ring);
-        }
-        """;
-
     // Widget pictures with a grey-out: "_Grayness" 1 draws the picture in greys, 0 in full colour.
     public const string GrayVertex = """
         #version 330
