@@ -12,6 +12,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>The whole game built headless, started, played and restarted on one data folder.</summary>
+[Collection(TestWorld.Name)]
 public class WholeSceneTests
 {
     const float Dt = 1f / 30f;
@@ -21,9 +22,7 @@ public class WholeSceneTests
     {
         // A new process starts with an empty table; only the file may fill it.
         StatsDatabase.SetStats(new StatisticsSave());
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(Dt);
         return game;
     }

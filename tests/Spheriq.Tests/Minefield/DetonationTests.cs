@@ -8,6 +8,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class DetonationTests
 {
     // A medium hexagon field laid from a known first tap, and one of its mines.

@@ -7,6 +7,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class LayingTests
 {
     public static TheoryData<TileGrid.Shape, GlobeSize, int, int, int, int, int> MineTable => new()

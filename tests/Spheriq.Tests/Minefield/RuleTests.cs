@@ -9,6 +9,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class RuleTests
 {
     // On a small hexagon globe: one mine at tile 40; the target is either that mine or its first

@@ -14,6 +14,7 @@ using Shape = Talvane.Geometry.TileGrid.Shape;
 
 namespace Spheriq.Tests.Records;
 
+[Collection(TestWorld.Name)]
 public class AchievementsTests
 {
     sealed class Rig
@@ -36,9 +37,7 @@ public class AchievementsTests
     // The controller's object carries the achievements, as at start-up; the saved state is then applied.
     static Rig Make(List<Achievement_s>? saved = null, List<Stat_s>? stats = null, bool apply = true)
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var o = scene.CreateObject("control");
         var ach = o.AddComponent<AchievementsControl>();
         var control = o.AddComponent<GameControl>();

@@ -28,11 +28,7 @@ sealed class ControllerScene
 
     public ControllerScene()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        Debug.ToConsole = false;
-        RenderSettings.skybox = null;
-        scene = new Scene();
+        scene = TestWorld.NewScene();
         var mesh = scene.CreateObject("globe mesh");
         renderer = mesh.AddComponent<MeshRenderer>();
         renderer.material = new Material("Scene/Default");

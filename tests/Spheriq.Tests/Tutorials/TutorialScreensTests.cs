@@ -10,6 +10,7 @@ using Look = Talvane.Tutorials.DemoField.Look;
 namespace Spheriq.Tests.Tutorials;
 
 /// <summary>The tutorial window, the how-to-play window and the clips, on the whole game built headless.</summary>
+[Collection(TestWorld.Name)]
 public class TutorialScreensTests
 {
     // The rig's player has seen the tutorials, so only what a test opens comes up.

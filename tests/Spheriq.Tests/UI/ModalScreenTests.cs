@@ -8,6 +8,7 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>While a screen covers the globe or asks something, the globe takes no input.</summary>
+[Collection(TestWorld.Name)]
 public class ModalScreenTests
 {
     /// <summary>An active field zoomed in until the globe fills the window, so every click lands on it.</summary>

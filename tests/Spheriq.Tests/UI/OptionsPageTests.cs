@@ -13,29 +13,13 @@ using EngineInput = Talvane.Engine.Input;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The options page and the key bindings page on the whole game built headless.</summary>
-public class OptionsPageTests : IDisposable
+[Collection(TestWorld.Name)]
+public class OptionsPageTests
 {
     const float Dt = 1f / 30f;
 
-    public OptionsPageTests() => Reset();
-
-    public void Dispose() => Reset();
-
-    static void Reset()
-    {
-        EngineInput.Reset();
-        SpheriqInput.ResetToDefaults();
-        SpheriqInput.InvertZoom = SpheriqInput.DisableZoom = false;
-        KeyCapture.Clear();
-        Screen.Report(1280, 800, new Resolution(1920, 1080, 60));
-        Screen.fullScreen = false;
-        Screen.fullScreenMode = FullScreenMode.Windowed;
-        Screen.TakeRequest();
-    }
-
     static GameScene Launch()
     {
-        Debug.ToConsole = false;
         var game = HeadlessGame.Launch();
         // The pages open from the HUD, which shows once the title menu is closed.
         game.Screens.TitleMenu.Close();
@@ -107,7 +91,8 @@ public class OptionsPageTests : IDisposable
         Assert.Equal(!initial, Setting(game, name));
         Assert.Equal(saves + 1, game.Control.PrefrencesSaveRequests);
 
-        Reset();
+        // A restart: the statics start over, the data folder stays.
+        Spheriq.Testing.World.Reset();
         var again = Open();
         Assert.Equal(!initial, Setting(again, name));
         Assert.Equal(!initial, Switch(again, name).isOn);

@@ -7,6 +7,7 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The title menu, the HUD and the small widgets, on the whole game built headless.</summary>
+[Collection(TestWorld.Name)]
 public class ScreensTests
 {
     const float Dt = 1f / 30f;

@@ -9,6 +9,7 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The settings page, its statistics, the questions it asks, the preview and the links.</summary>
+[Collection(TestWorld.Name)]
 public class SettingsPageTests
 {
     const float Dt = 1f / 30f;

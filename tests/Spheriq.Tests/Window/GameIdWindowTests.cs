@@ -9,6 +9,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>`--game ID` plays the shared field in the real program; a bad ID ends the start first.</summary>
+[Collection(WindowRuns.Name)]
 public class GameIdWindowTests
 {
     [Theory]

@@ -8,6 +8,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>An achievement unlocked by play, seen in the real window: the notice, then the gallery.</summary>
+[Collection(WindowRuns.Name)]
 public class UnlockWindowTests
 {
     static int Spread((int r, int g, int b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));

@@ -8,6 +8,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The real program in a real window (a virtual screen without a display), judged by its screenshots.</summary>
+[Collection(WindowRuns.Name)]
 public class WindowTests
 {
     // Where the screens put their buttons in the window, read from the scene set-up the program
@@ -21,9 +22,7 @@ public class WindowTests
     static (Vector2, Vector2) Layout()
     {
         Talvane.Engine.Screen.Report(DesktopProgram.Width, DesktopProgram.Height, new Talvane.Engine.Resolution(1920, 1080, 60));
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var screens = SceneSetup.Build(new Talvane.Engine.Scene()).Screens;
+        var screens = TestWorld.Build().Screens;
         return (screens.PlayButton.ScreenRect.center, screens.ResetButton.ScreenRect.center);
     }
 
