@@ -1,37 +1,5 @@
 namespace Talvane.Engine;
 
-/// <summary>A sound: a name, its length and, when synthesized or decoded, its mono samples.</summary>
-public sealed class AudioClip
-{
-    public string name { get; }
-    public float length { get; }
-    public float[]? samples { get; }
-    public int frequency { get; }
-
-    public AudioClip(string name, float length, float[]? samples = null, int frequency = 44100)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(length);
-        this.name = name;
-        this.length = length;
-        this.samples = samples;
-        this.frequency = frequency;
-    }
-
-    /// <summary>A clip made from samples; the length follows from their count.</summary>
-    public static AudioClip FromSamples(string name, float[] samples, int frequency = 44100) =>
-        new(name, samples.Length / (float)frequency, samples, frequency);
-}
-
-public enum AudioEventKind
-{
-    Play,
-    OneShot,
-    Stop,
-}
-
-/// <summary>One thing a source was told to do, with the settings it had then.</summary>
-public readonly record struct AudioEvent(AudioEventKind kind, string clip, float volume, bool muted, float time);
-
 /// <summary>
 /// A sound source. The backend plays what it is told through <see cref="Played"/>; without a
 /// device nothing is heard and the game runs on.

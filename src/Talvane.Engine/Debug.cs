@@ -1,12 +1,5 @@
 namespace Talvane.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>The engine's diagnostic log. Lines go to every attached sink (stderr by default).</summary>
 public static class Debug
 {

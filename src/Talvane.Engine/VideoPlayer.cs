@@ -1,46 +1,6 @@
 namespace Talvane.Engine;
 
 /// <summary>
-/// A clip for the video player: a number of frames at a frame rate. What a frame looks like is
-/// the backend's to draw; the engine only keeps time.
-/// </summary>
-public abstract class VideoClip
-{
-    public string name { get; init; } = "";
-    public abstract int frameCount { get; }
-    public abstract float frameRate { get; }
-    public double length => frameCount / (double)frameRate;
-
-    /// <summary>Make the frames ready; the player calls it once before the first play.</summary>
-    public virtual void Prepare() { }
-}
-
-/// <summary>
-/// A picture the backend draws off screen: one frame of a clip. <see cref="version"/> rises
-/// whenever what it should show changes, so the backend draws again only then.
-/// </summary>
-public sealed class RenderTexture(int width, int height)
-{
-    public int width { get; } = width;
-    public int height { get; } = height;
-    public string name { get; init; } = "";
-    public VideoClip? clip { get; private set; }
-    public int frame { get; private set; }
-    public int version { get; private set; }
-
-    public void Show(VideoClip? clip, int frame)
-    {
-        if (clip == this.clip && frame == this.frame)
-        {
-            return;
-        }
-        this.clip = clip;
-        this.frame = frame;
-        version++;
-    }
-}
-
-/// <summary>
 /// Plays a clip into a render texture. <see cref="Play"/> asks for playback; the player prepares
 /// the clip on its next update and only then counts as playing, which is why a still is laid over
 /// the picture until <see cref="isPlaying"/> turns true.
