@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Engine;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
@@ -170,6 +171,6 @@ public class LayingTests
         Assert.Null(f.Globe.Detonation);
         f.Scene.Run(300, 0.1f);
         Assert.Equal(GlobeState.fresh, f.Globe.State);
-        Assert.Empty(f.Game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
     }
 }
