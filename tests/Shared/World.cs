@@ -213,7 +213,6 @@ static class World
         ["Talvane.UI.Links.<Discord>k__BackingField"] = "read from the environment at start, never written",
         ["Talvane.UI.Links.<Rate>k__BackingField"] = "read from the environment at start, never written",
         ["Talvane.UI.Links.<Spheriq>k__BackingField"] = "read from the environment at start, never written",
-        ["Talvane.Minesweeper.MineGlobe.s_TileCounts"] = "cache of fixed values",
         ["Talvane.Minesweeper.MineTweak.s_Generation"] = "only ever counts up; a laying job compares it with its own start",
     };
 
