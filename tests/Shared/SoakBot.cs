@@ -428,7 +428,11 @@ sealed class SoakBot
             Click(t, KeyCode.Mouse0, aim: false);
         }
         bool wrongFlag = open.Any(Mine);
-        if (wrongFlag ? Globe.State != MineGlobe.GlobeState.countDown && Globe.State != MineGlobe.GlobeState.exploded
+        // With a wrong flag the chord reaches a mine, unless the tiles it opened before that mine
+        // (a flood takes wrong flags off safe tiles too) were the last safe ones: a won game is
+        // over and its mines stay as they were.
+        bool wonFirst = Globe.State == MineGlobe.GlobeState.victory && open.Where(Mine).All(n => StateOf(n) is MineTile.State.covered or MineTile.State.question);
+        if (wrongFlag ? Globe.State is not (MineGlobe.GlobeState.countDown or MineGlobe.GlobeState.exploded) && !wonFirst
                       : open.Any(n => StateOf(n) != MineTile.State.revealed))
         {
             Break($"the chord on {t} left {string.Join(",", open.Select(n => n + ":" + StateOf(n)))} in state {Globe.State}");
@@ -643,10 +647,11 @@ sealed class SoakBot
 
     // ---- aiming and clicking ----
 
-    /// <summary>Turn the globe so the tile's face looks at the camera, at a random roll and a small tilt.</summary>
+    /// <summary>Turn the globe so the tile faces the camera, at a random roll and a small tilt.</summary>
     void Aim(int tile)
     {
-        var face = QuaternionUtil.FromToRotation(FaceNormal(tile), new Vector3(0, 0, -1));
+        var v = Globe.Tiles[tile].tile.vector;
+        var face = QuaternionUtil.FromToRotation(Vector3.Normalize(v), new Vector3(0, 0, -1));
         var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(m_Rng.NextDouble() * MathF.Tau));
         float a = (float)(m_Rng.NextDouble() * MathF.Tau);
         var tilt = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), MathF.Sin(a), 0), (float)(m_Rng.NextDouble() * 0.35));
@@ -670,6 +675,11 @@ sealed class SoakBot
         if (Talvane.UI.UIControl.IsModalOpen)
         {
             Break("a screen covers the globe before a click: " + string.Join(", ", m_Game.Scene.FindObjectsOfType<Talvane.UI.ModalScreen>().Where(m => m.IsUp).Select(m => m.name)));
+        }
+        // A tile drawn under the HUD would toggle a button instead.
+        else if (Talvane.Engine.UI.EventSystem.WidgetAt(m_Pointer) is { } widget)
+        {
+            Break($"a click at the centre of tile {tile} lands on the widget {widget.name}");
         }
         Frame(button);
         Frame();
@@ -717,35 +727,6 @@ sealed class SoakBot
         return Vector3.Transform(sum / k, Globe.GlobeRotation) * Globe.Scale;
     }
 
-    /// <summary>
-    /// The outward normal of the tile's face, from its corners. On a flat cube a tile near a cube
-    /// corner looks up to 55° away from its centre's direction; turned by that direction it would
-    /// be seen edge on.
-    /// </summary>
-    Vector3 FaceNormal(int tile)
-    {
-        var t = Globe.Tiles[tile].tile;
-        var corners = t.corners.Where(c => c is not null).Select(c => c!.vector).ToArray();
-        var n = Vector3.Zero;
-        if (Globe.TileShape == TileGrid.Shape.square)
-        {
-            // Across the diagonals: the corners are stored a, b, c, d with d opposite a.
-            n = Vector3.Cross(corners[3] - corners[0], corners[2] - corners[1]);
-        }
-        else
-        {
-            for (int i = 0; i < corners.Length; i++)
-            {
-                n += Vector3.Cross(corners[i], corners[(i + 1) % corners.Length]);
-            }
-        }
-        if (Vector3.Dot(n, t.vector) < 0)
-        {
-            n = -n;
-        }
-        return n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Normalize(t.vector);
-    }
-
     int? TileAt(Vector2 screen)
     {
         var ray = m_Camera.ScreenPointToRay(screen);
@@ -778,7 +759,7 @@ sealed class SoakBot
         {
             Break("a running game with an open mine or nothing left to open");
         }
-        if (g.State == MineGlobe.GlobeState.victory && g.RevealedCount != g.Blanks)
+        if (g.State == MineGlobe.GlobeState.victory && (g.RevealedCount != g.Blanks || Enumerable.Range(0, n).Any(t => !Mine(t) && states[t] != MineTile.State.revealed)))
         {
             Break("a won game with safe tiles closed");
         }
