@@ -647,15 +647,35 @@ sealed class SoakBot
 
     // ---- aiming and clicking ----
 
-    /// <summary>Turn the globe so the tile faces the camera, at a random roll and a small tilt.</summary>
+    /// <summary>
+    /// Turn the globe so the tile faces the camera, at a random roll and a small tilt. A tilt that
+    /// leaves the tile's face seen nearly edge on is drawn again: on a flat cube a corner tile's face
+    /// already looks 52° away from its centre's direction, and a tilt on top of that can turn it away
+    /// from the camera, so the ray through it rightly picks the tile in front.
+    /// </summary>
     void Aim(int tile)
     {
         var v = Globe.Tiles[tile].tile.vector;
         var face = QuaternionUtil.FromToRotation(Vector3.Normalize(v), new Vector3(0, 0, -1));
-        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(m_Rng.NextDouble() * MathF.Tau));
-        float a = (float)(m_Rng.NextDouble() * MathF.Tau);
-        var tilt = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), MathF.Sin(a), 0), (float)(m_Rng.NextDouble() * 0.35));
-        Globe.GlobeRotation = Quaternion.Normalize(tilt * roll * face);
+        for (int attempt = 0; ; attempt++)
+        {
+            var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(m_Rng.NextDouble() * MathF.Tau));
+            float a = (float)(m_Rng.NextDouble() * MathF.Tau);
+            float angle = attempt < 8 ? (float)(m_Rng.NextDouble() * 0.35) : 0f;
+            var tilt = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), MathF.Sin(a), 0), angle);
+            Globe.GlobeRotation = Quaternion.Normalize(tilt * roll * face);
+            if (angle == 0f || ViewFacing(tile) < -0.3f)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The cosine between the camera's ray to the tile and its face's outward normal; below 0 it is seen.</summary>
+    float ViewFacing(int tile)
+    {
+        Globe.TilePosition(tile, out var p, out var normal);
+        return Vector3.Dot(Vector3.Normalize(p - m_Camera.transform.position), Vector3.Normalize(normal));
     }
 
     void Click(int tile, KeyCode button, bool aim = true)
@@ -669,7 +689,7 @@ sealed class SoakBot
         // The pick itself: the ray through the tile's centre must land on that tile.
         if (TileAt(m_Pointer) is not int hit || hit != tile)
         {
-            Break($"a click at the centre of tile {tile} picks {(TileAt(m_Pointer) is int other ? "tile " + other : "nothing")}");
+            Break($"a click at the centre of tile {tile} picks {(TileAt(m_Pointer) is int other ? "tile " + other : "nothing")} (seen at {ViewFacing(tile):0.00})");
         }
         Dismiss();
         if (Talvane.UI.UIControl.IsModalOpen)
