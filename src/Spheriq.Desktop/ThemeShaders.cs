@@ -300,27 +300,48 @@ static class ThemeShaders
             vec3 covered = surface(p, d, n, v) * bevel;
             vec3 open = _RevealedColor.rgb * (0.96 + 0.04 * smoothstep(0.0, 0.3, d));
         #if PATTERN == 12
-            // Disco: a grid of small mirrors on every tile, each tilted its own way and catching a
-            // light that circles the room.
-            vec2 cellUV = localUV * 26.0;
-            vec2 cellId = floor(cellUV);
-            vec2 cf = fract(cellUV);
-            float h1 = hash(vec3(cellId, tileId * 0.37));
-            float h2 = hash(vec3(cellId + 17.0, tileId * 0.51));
-            vec3 tilt = normalize(n + 0.35 * vec3(h1 - 0.5, h2 - 0.5, hash(vec3(cellId, 3.0)) - 0.5));
-            vec3 discoLight = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
-            float spark = pow(max(dot(reflect(-v, tilt), discoLight), 0.0), 40.0);
-            vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
-            covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.2 + _AccentColor.rgb * 0.15 * h1;
-            covered *= 0.6 + 0.4 * step(0.08, min(min(cf.x, cf.y), min(1.0 - cf.x, 1.0 - cf.y)));
-            covered *= bevel;
+            // Disco: the globe wears a mirror ball that turns under the tiles. Rows of small flat
+            // mirrors drift round the axis; each, tilted a little its own way, flashes as it passes
+            // the angle that throws a circling light at the viewer.
+            {
+                const float Pi = 3.14159265;
+                float spin = time * 0.3;
+                // Mirrors about a third of a tile across, whatever the globe's size.
+                float rows = clamp(floor(Pi / max(0.7 * tileApothem / length(matModel[0].xyz), 1e-3)), 16.0, 150.0);
+                float latF = (asin(clamp(p.y, -1.0, 1.0)) / Pi + 0.5) * rows;
+                float row = floor(latF);
+                float rowLat = ((row + 0.5) / rows - 0.5) * Pi;
+                float across = max(3.0, floor(2.0 * rows * cos(rowLat)));
+                float lon = atan(p.z, p.x);
+                float colF = (lon + spin) / (2.0 * Pi) * across;
+                float column = floor(colF);
+                float h1 = hash(vec3(row, mod(column, across), 1.7));
+                float h2 = hash(vec3(row + 31.0, mod(column, across), 5.3));
+                float h3 = hash(vec3(row, mod(column, across) + 17.0, 9.1));
+                // The mirror's own normal: the ball's direction at its centre, turned with the ball.
+                float centreLon = (column + 0.5) / across * 2.0 * Pi - spin;
+                vec3 facet = vec3(cos(rowLat) * cos(centreLon), sin(rowLat), cos(rowLat) * sin(centreLon));
+                vec3 mirror = normalize(normalize(mat3(matModel) * facet) + 0.3 * (vec3(h1, h2, h3) - 0.5));
+                vec3 discoLight = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
+                float spark = pow(max(dot(reflect(-v, mirror), discoLight), 0.0), 64.0);
+                vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
+                covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.3 + _AccentColor.rgb * 0.15 * h1;
+                // Dark seams between the mirrors, a pixel wide, fading out where mirrors get tiny.
+                float dLat = max(fwidth(latF), 1e-5);
+                float dCol = max(min(fwidth(colF), fwidth(mod(colF + 0.5 * across, across))), 1e-5);
+                float seam = min(min(fract(latF), 1.0 - fract(latF)) / dLat, min(fract(colF), 1.0 - fract(colF)) / dCol);
+                float visible = clamp(0.25 / max(dLat, dCol) - 0.5, 0.0, 1.0);
+                covered *= 1.0 - 0.4 * visible * (1.0 - clamp(seam - 0.25, 0.0, 1.0));
+                covered *= bevel;
+            }
         #endif
             if (pressed && !r && !g) {
                 // Held down: sunk into the globe, lit like an open tile.
                 covered = mix(covered, open, 0.55) * (1.0 - 0.3 * side * rim);
             }
             if (hover) {
-                covered = mix(covered, _AccentColor.rgb, 0.2);
+                // Lifted toward a pale tint of the theme's accent: a clear change on every ground.
+                covered = mix(covered, mix(vec3(1.0), _AccentColor.rgb, 0.35), 0.3);
                 open = mix(open, _AccentColor.rgb, 0.12);
             }
 
