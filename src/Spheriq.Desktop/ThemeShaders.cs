@@ -30,6 +30,7 @@ static class ThemeShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec2 shapeUV;
+        flat out float shapeKind;
         out vec2 maskUV;
         out vec2 localUV;
         out vec2 numberUV;
@@ -39,6 +40,8 @@ static class ThemeShaders
         void main()
         {
             shapeUV = vertexTexCoord;
+            // Which shape's quarter the corner coordinates lie in; the same for all of a tile.
+            shapeKind = floor(vertexTexCoord.x * 2.0) + 2.0 * floor(vertexTexCoord.y * 2.0);
             maskUV = vertexTexCoord2;
             localUV = vertexTangent.xy;
             numberUV = vertexTangent.zw;
@@ -85,8 +88,9 @@ static class ThemeShaders
     public const int Flat = 0, Pixel = 1, Earth = 2, Craters = 3, Clouds = 4, Mars = 5, Bands = 6,
         Rings = 7, Ice = 8, Glow = 9, Gem = 10, Fractal = 11, Disco = 12;
 
-    const string GlobeBody = """
+    static readonly string GlobeBody = """
         in vec2 shapeUV;
+        flat in float shapeKind;
         in vec2 maskUV;
         in vec2 localUV;
         in vec2 numberUV;
@@ -95,7 +99,6 @@ static class ThemeShaders
         in vec3 worldPos;
         uniform sampler2D texture0;   // tile states, one texel per tile
         uniform sampler2D texture1;   // number and symbol atlas, 5 x 5 cells
-        uniform sampler2D texture2;   // tile-shape atlas: distance to the tile's edge
         uniform vec4 _CoveredColor;
         uniform vec4 _RevealedColor;
         uniform vec4 _EdgeColor;
@@ -115,7 +118,20 @@ static class ThemeShaders
         uniform mat4 matModel;
         out vec4 finalColor;
 
-        """ + Noise + """
+        """ + Noise + Atlases.ShapeSidesGlsl() + """
+        // The distance from the tile's edge: 0 there, 1 at the centre, below 0 past the edge.
+        float edgeDistance(vec2 uv, float kind)
+        {
+            int first = int(kind) * 6;
+            float d = 1e9;
+            for (int i = 0; i < 6; i++)
+            {
+                vec3 side = shapeSides[first + i];
+                d = min(d, dot(side.xy, uv) + side.z);
+            }
+            return d;
+        }
+
         const float AtlasSize = 480.0;
         const vec3 numberColors[13] = vec3[13](
             vec3(0.0), vec3(0.05, 0.25, 0.85), vec3(0.0, 0.45, 0.1), vec3(0.8, 0.05, 0.05),
@@ -258,7 +274,7 @@ static class ThemeShaders
             bool hover = m.a > 0.5;
             float tileId = floor(maskUV.x * 256.0) + 256.0 * floor(maskUV.y * 256.0);
             bool pressed = abs(tileId - _PressedTile) < 0.5;
-            float d = texture(texture2, shapeUV).r;       // 0 at the edge, 1 at the centre
+            float d = edgeDistance(shapeUV, shapeKind);
             // Tile-centred coordinates turned to screen axes (x right, y down), so numbers stand
             // upright on every shape: the screen derivatives give the map from pixels to tile
             // coordinates; its inverse, scaled back evenly, places the glyph. About 1 at the side.
@@ -392,17 +408,17 @@ static class ThemeShaders
         #endif
             col = mix(col, legible(ink * light, col, 5.0), cover);
 
-            // Outline between tiles: drawn at least a pixel wide, with its strength scaled down when
-            // it would be thinner than that, so small tiles keep an even, unbroken line.
-            // How much of a tile's depth one pixel spans. The screen derivative of the edge distance
-            // jumps where a pixel block straddles two tiles, which on small tiles is most blocks and
-            // breaks the line into dashes; the world footprint of a pixel is smooth, so it bounds it.
-            float footprint = length(fwidth(worldPos)) * 0.7071 / max(tileApothem, 1e-5);
-            float w = clamp(fwidth(d), max(footprint, 1e-5), max(4.0 * footprint, 1e-5));
-            float want = 0.045;
-            float width = max(want, w);
-            float line = (1.0 - smoothstep(width - 0.5 * w, width + 0.5 * w, d)) * min(1.0, want / w);
-            line *= 1.0 - 0.5 * smoothstep(0.1, 0.4, w);
+            // Outline between tiles: a band astride the edge, as much of it as covers the pixel, so it
+            // stays unbroken at any angle. The edge distance runs on linearly past the edge, so its
+            // screen rate is exact even where a block of pixels straddles two tiles. A band thinner
+            // than a pixel is drawn a pixel wide and fainter, so small tiles keep an even mesh.
+            float rate = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);    // edge distance per pixel
+            float band = 0.045 / rate;                                  // half-width in pixels
+            float drawn = max(band, 0.5);
+            float line = clamp(drawn + 0.5 - d / rate, 0.0, 1.0) * min(1.0, max(band, 0.2) / drawn);
+            // Where tiles are squeezed to a pixel or two (the rim of a big globe), lines that close
+            // together beat against the pixel grid: they give way to their average darkness.
+            line = mix(line, min(2.0 * max(0.045, 0.2 * rate), 0.45), smoothstep(0.6, 1.5, rate));
         #if PATTERN == 9
             col = mix(col, mix(_EdgeColor.rgb, _AccentColor.rgb * 1.2, 0.85), line);
         #else
