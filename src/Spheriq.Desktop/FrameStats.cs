@@ -60,7 +60,7 @@ sealed class FrameStats
         // The first frames compile shaders and upload the field; the steady state is what counts.
         int skip = Math.Min(10, Frames / 4);
         var bytes = m_Bytes.Skip(skip).OrderBy(x => x).ToList();
-        Console.WriteLine(JsonSerializer.Serialize(new
+        Terminal.Out(JsonSerializer.Serialize(new
         {
             bench = "frame",
             theme = game.Themes.m_CurrentTheme.ToString(),
@@ -124,7 +124,7 @@ sealed class FrameStats
         }
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - m_IdleCpu;
         int frames = framesDrawn - m_IdleFrames;
-        Console.WriteLine(JsonSerializer.Serialize(new
+        Terminal.Out(JsonSerializer.Serialize(new
         {
             bench = "idle",
             seconds = Math.Round(span, 2),

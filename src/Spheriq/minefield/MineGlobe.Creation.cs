@@ -121,7 +121,7 @@ public sealed partial class MineGlobe
             case TileGrid.Shape.square:
                 return CreateCubicTileGrid.CubicGrid(CubicSize(size), spherized);
             default:
-                throw new Exception("not a valid shape");
+                throw new InvalidOperationException("not a valid shape");
         }
     }
 
@@ -135,7 +135,7 @@ public sealed partial class MineGlobe
         GlobeSize.large => 9,
         GlobeSize.huge => 19,
         GlobeSize.collosal => 35,
-        _ => throw new Exception("invalid size"),
+        _ => throw new InvalidOperationException("invalid size"),
     };
 
     /// <summary>
