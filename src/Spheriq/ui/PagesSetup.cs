@@ -63,17 +63,6 @@ public static class PagesSetup
         return t;
     }
 
-    static Panel Box(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color)
-    {
-        var p = scene.CreateObject(name, parent.transform).AddComponent<Panel>();
-        p.anchor = anchor;
-        p.offset = offset;
-        p.size = size;
-        p.color = color;
-        p.raycastTarget = false;
-        return p;
-    }
-
     static Image Picture(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size)
     {
         var image = scene.CreateObject(name, parent.transform).AddComponent<Image>();
@@ -363,7 +352,7 @@ public static class PagesSetup
         panel.color = UISetup.PageColor;
         panel.drawOnTop = true;
         o.AddComponent<ModalScreen>();
-        Box(scene, o, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor);
+        UISetup.Box(scene, o, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor, takesPointer: false);
         var icon = Picture(scene, o, "Icon", Anchor.Left, new Vector2(30, -20), new Vector2(150, 150));
         var title = Text(scene, o, "Title", Anchor.TopLeft, new Vector2(200, 30), new Vector2(390, 40), "", 28, TextAlign.Left);
         var unlocked = Text(scene, o, "Name", Anchor.TopLeft, new Vector2(200, 74), new Vector2(390, 40), "", 30, TextAlign.Left);
