@@ -66,7 +66,7 @@ sealed partial class SceneRenderer : IDisposable
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    public Camera3D CameraFor(E.Camera cam)
+    public static Camera3D CameraFor(E.Camera cam)
     {
         var t = cam.transform;
         return new Camera3D(ToGl(t.position), ToGl(t.position + t.forward), ToGl(t.up), cam.fieldOfView, CameraProjection.Perspective);
