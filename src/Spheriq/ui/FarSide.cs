@@ -62,7 +62,7 @@ public sealed class FarSide : Component
             text.raycastTarget = false;
             // The key that turns there, so the arrow tells how to follow it.
             var key = scene.CreateObject("Key", box.transform).AddComponent<Text>();
-            UISetup.Style(key, Anchor.BottomRight, new Vector2(-4, -2), new Vector2(40, 18), 15, TextAlign.Right);
+            UISetup.Style(key, Anchor.BottomRight, new Vector2(-4, -1), new Vector2(44, 20), 17, TextAlign.Right);
             key.color = new Color(1, 1, 1, 0.75f);
             key.raycastTarget = false;
             int index = i;
