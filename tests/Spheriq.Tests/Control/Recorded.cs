@@ -15,9 +15,9 @@ static class Recorded
 
 /// <summary>
 /// Counts the save files written, by file name, through the write layer's hook that runs before
-/// each new file replaces the old one.
+/// each new file replaces the old one (the test world takes the hook away after the test).
 /// </summary>
-sealed class FileWrites : IDisposable
+sealed class FileWrites
 {
     readonly Dictionary<string, int> m_Counts = new(StringComparer.Ordinal);
 
@@ -47,6 +47,4 @@ sealed class FileWrites : IDisposable
             m_Counts[file] = m_Counts.GetValueOrDefault(file) + 1;
         }
     }
-
-    public void Dispose() => SaveFiles.BeforeReplace = null;
 }

@@ -56,7 +56,7 @@ public class WholeSceneTests
         first.Control.SaveGamePrefrences();
         first.Control.AddUndoCharges(3);
 
-        using var writes = new FileWrites();
+        var writes = new FileWrites();
         var second = Launch();
         Assert.True(second.Control.GameLoaded);
         Assert.True(second.Achievements.AchievementUnlocked(Achievement.ACH_WIN_HEX));

@@ -12,7 +12,7 @@ namespace Spheriq.Tests.Input;
 
 /// <summary>The desktop preferences file: keys, input flags and desktop switches across a restart.</summary>
 [Collection(TestWorld.Name)]
-public class DesktopPreferencesTests : IDisposable
+public sealed class DesktopPreferencesTests : IDisposable
 {
     readonly List<(LogLevel level, string message)> m_Log = [];
     readonly Action<LogLevel, string> m_Sink;

@@ -9,7 +9,7 @@ using EngineInput = Talvane.Engine.Input;
 namespace Spheriq.Tests.Input;
 
 [Collection(TestWorld.Name)]
-public class KeyBindingTests
+public sealed class KeyBindingTests
 {
     static void Hold(params KeyCode[] keys) => EngineInput.Feed(keys, Vector2.Zero, Vector2.Zero);
 

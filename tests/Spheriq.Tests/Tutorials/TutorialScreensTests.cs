@@ -24,7 +24,7 @@ public class TutorialScreensTests
         var rig = Playing();
         var window = rig.Game.TutorialWindows.Tutorial;
         int place = rig.Game.Tutorials.TutorialPlace;
-        using var writes = new FileWrites();
+        var writes = new FileWrites();
         for (int i = 0; i < 2; i++)
         {
             rig.Game.PowerUps.DefuseTutorial();
@@ -121,7 +121,7 @@ public class TutorialScreensTests
         var rig = Playing();
         var tutorials = rig.Game.Tutorials;
         tutorials.TutorialPlace = 0x7F;
-        using var writes = new FileWrites();
+        var writes = new FileWrites();
         var windows = rig.Game.TutorialWindows;
         windows.Tutorial.ShowTutorial(Tutorial.Reference.Defuse);
         rig.Click(windows.SeeAgain);

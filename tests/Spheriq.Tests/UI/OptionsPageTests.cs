@@ -15,7 +15,7 @@ namespace Spheriq.Tests.UI;
 
 /// <summary>The options page and the key bindings page on the whole game built headless.</summary>
 [Collection(TestWorld.Name)]
-public class OptionsPageTests
+public sealed class OptionsPageTests
 {
     const float Dt = 1f / 30f;
 
