@@ -10,6 +10,7 @@ using Xunit;
 namespace Spheriq.Tests.Input;
 
 /// <summary>The hint in the scene: the key and the button, the turn to the tile, the mark, and what it must not do.</summary>
+[Collection(TestWorld.Name)]
 public class HintKeyTests
 {
     static HintControl Hint(InputRig rig) => rig.Scene.FindObjectOfType<HintControl>()!;
