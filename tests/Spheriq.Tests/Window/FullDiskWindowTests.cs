@@ -11,6 +11,7 @@ namespace Spheriq.Tests.Window;
 /// The real program on a really full disk: a small RAM disk with every block taken. The game
 /// plays on, says so once, keeps the files it had, and writes them all once space returns.
 /// </summary>
+[Collection(WindowRuns.Name)]
 public class FullDiskWindowTests(ITestOutputHelper output)
 {
     const string DiskFull = "Could not save: disk full";
@@ -32,8 +33,12 @@ public class FullDiskWindowTests(ITestOutputHelper output)
             string data = Path.Combine(disk, "data");
             Directory.CreateDirectory(data);
             // A player who has seen no tutorial: the first tap's tutorial saves the preferences in play.
-            WithDataFolder(data, () => SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase,
-                Spheriq.Tests.Themes.ControllerScene.PrefrencesWithTutorialPlace(0)));
+            UnlockedSaves.InFolder(data, () =>
+            {
+                SaveFiles.Write(SaveFiles.GamePref, SaveFiles.DevicePassPhrase,
+                    new Prefrences { LoadedCorrectly = true, MusicVolume = 1f, EffectsVolume = 1f, TapThreshold = 0.3f, TutorialPlace = 0 });
+                return 0;
+            });
             string prefs = Path.Combine(data, SaveFiles.GamePref);
             byte[] before = File.ReadAllBytes(prefs);
             string filler = Path.Combine(disk, "filler");
@@ -89,13 +94,9 @@ public class FullDiskWindowTests(ITestOutputHelper output)
 
             // Written once space returned: the tutorial seen in play, and the game with its opened tiles.
             Assert.Empty(Directory.GetFiles(data, "*.tmp"));
-            Prefrences saved = null!;
-            Snapshot stored = null!;
-            WithDataFolder(data, () =>
-            {
-                saved = SaveFiles.Read<Prefrences>(SaveFiles.GamePref, SaveFiles.DevicePassPhrase);
-                stored = SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey);
-            });
+            var (saved, stored) = UnlockedSaves.InFolder(data, () => (
+                SaveFiles.Read<Prefrences>(SaveFiles.GamePref, SaveFiles.DevicePassPhrase),
+                SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey)));
             Assert.NotEqual(0, saved.TutorialPlace);
             Assert.Contains(MineTile.State.revealed, stored.tileStates);
             Assert.True(File.Exists(Path.Combine(data, SaveFiles.AchievementsFile)));
@@ -151,20 +152,6 @@ public class FullDiskWindowTests(ITestOutputHelper output)
         }
         catch (IOException)
         {
-        }
-    }
-
-    static void WithDataFolder(string dir, Action action)
-    {
-        string? was = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
-        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", dir);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", was);
         }
     }
 
