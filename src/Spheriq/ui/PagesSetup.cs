@@ -361,6 +361,8 @@ public static class PagesSetup
         var o = scene.CreateObject("Unlock notice");
         var panel = o.AddComponent<Panel>();
         panel.size = new Vector2(620, 300);
+        // Above the middle, so the short notices over the victory summary stay clear of it.
+        panel.offset = new Vector2(0, -40);
         panel.color = UISetup.PageColor;
         panel.drawOnTop = true;
         o.AddComponent<ModalScreen>();
