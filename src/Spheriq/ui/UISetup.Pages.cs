@@ -156,6 +156,9 @@ public static partial class UISetup
             rail[0], rail[1], rail[2], rail[3], rail[4], rail[5], closeLeft, closeOptions, closeAchievements, closeBoard, exit, settings);
     }
 
+    /// <summary>A HUD button that opens a window of its own takes the open page down first, as the page buttons do.</summary>
+    public static void ClosePagesFirst(UIControl ui, Button? button) => button?.onClick.Insert(0, ui.ClosePages);
+
     /// <summary>A hidden page that counts as a modal screen while it is up.</summary>
     static GameObject Modal(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size)
     {
