@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Talvane.Engine;
 
-public readonly record struct Ray(Vector3 origin, Vector3 direction)
-{
-    public Vector3 GetPoint(float distance) => origin + (direction * distance);
-}
-
 /// <summary>A perspective camera looking along its transform's forward axis.</summary>
 public sealed class Camera : Component
 {

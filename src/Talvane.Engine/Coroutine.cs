@@ -2,66 +2,6 @@ using System.Collections;
 
 namespace Talvane.Engine;
 
-/// <summary>Something a routine yields to wait across frames; null waits one frame.</summary>
-public abstract class YieldInstruction
-{
-    /// <summary>True while the routine must keep waiting.</summary>
-    public abstract bool keepWaiting { get; }
-}
-
-/// <summary>Waits a number of scaled seconds of frame time.</summary>
-public sealed class WaitForSeconds(float seconds) : YieldInstruction
-{
-    float m_Left = seconds;
-    bool m_First = true;
-
-    public override bool keepWaiting
-    {
-        get
-        {
-            // The frame that yields does not count toward the wait.
-            if (m_First)
-            {
-                m_First = false;
-                return m_Left > 0;
-            }
-            m_Left -= Time.deltaTime;
-            return m_Left > 0;
-        }
-    }
-}
-
-/// <summary>Waits wall-clock-free unscaled seconds.</summary>
-public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
-{
-    float m_Left = seconds;
-    bool m_First = true;
-
-    public override bool keepWaiting
-    {
-        get
-        {
-            if (m_First)
-            {
-                m_First = false;
-                return m_Left > 0;
-            }
-            m_Left -= Time.unscaledDeltaTime;
-            return m_Left > 0;
-        }
-    }
-}
-
-public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
-{
-    public override bool keepWaiting => !condition();
-}
-
-public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
-{
-    public override bool keepWaiting => condition();
-}
-
 /// <summary>A running routine: an iterator advanced once per frame until it ends or is stopped.</summary>
 public sealed class Coroutine
 {

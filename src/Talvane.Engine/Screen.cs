@@ -1,28 +1,5 @@
 namespace Talvane.Engine;
 
-public readonly record struct Resolution(int width, int height, int refreshRate)
-{
-    /// <summary>"1920 x 1080 @ 60Hz"; without the rate when the display does not report one.</summary>
-    public override string ToString() => refreshRate > 0 ? $"{width} x {height} @ {refreshRate}Hz" : $"{width} x {height}";
-}
-
-public enum ScreenOrientation
-{
-    Portrait = 1,
-    PortraitUpsideDown = 2,
-    LandscapeLeft = 3,
-    LandscapeRight = 4,
-    AutoRotation = 5,
-}
-
-public enum FullScreenMode
-{
-    ExclusiveFullScreen = 0,
-    FullScreenWindow = 1,
-    MaximizedWindow = 2,
-    Windowed = 3,
-}
-
 /// <summary>
 /// The window or display. The backend reports its size; the game's requests are recorded here
 /// and carried out by the backend on the next frame.

@@ -1,13 +1,5 @@
 namespace Talvane.Control;
 
-/// <summary>The haptics the game asks for; the platform plays them (or nothing, on desktop).</summary>
-public interface IHaptics
-{
-    void MediumImpact();
-    void Failure();
-    void AndroidFailureVibration();
-}
-
 /// <summary>The platform's haptics, silent unless a backend installs its own device.</summary>
 public static class Haptics
 {

@@ -126,23 +126,3 @@ public static class SpheriqInput
         InvertTap = controls.InvertTap;
     }
 }
-
-/// <summary>The two desktop tap flags, as the desktop preferences hold them.</summary>
-public struct PlayerControls
-{
-    public bool SingleTapMode;
-    public bool InvertTap;
-
-    public PlayerControls(bool singleTapMode, bool invertTap)
-    {
-        SingleTapMode = singleTapMode;
-        InvertTap = invertTap;
-    }
-}
-
-/// <summary>One action and the key it is bound to.</summary>
-public sealed class KeyBindingPair(SpheriqInput.KeyBinding binding, KeyCode key)
-{
-    public SpheriqInput.KeyBinding Binding = binding;
-    public KeyCode Key = key;
-}

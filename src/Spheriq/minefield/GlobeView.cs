@@ -30,9 +30,3 @@ public sealed class GlobeView
 
     public void SetState(MineGlobe.GlobeState state) => snapshot.state = state;
 }
-
-/// <summary>Stored camera views (an authored asset).</summary>
-public sealed class GlobeViewLibrary
-{
-    public List<GlobeView> views = [];
-}

@@ -3,19 +3,6 @@ using Talvane.UI;
 
 namespace Talvane.Minesweeper;
 
-/// <summary>Some covered tiles of which exactly <see cref="Mines"/> are mines.</summary>
-public sealed class MineRegion
-{
-    public MineRegion(List<int> tiles, int mines)
-    {
-        Tiles = tiles;
-        Mines = mines;
-    }
-
-    public List<int> Tiles { get; }
-    public int Mines { get; }
-}
-
 /// <summary>
 /// Makes a laid field solvable without guessing: plays it from the first tap with a player's
 /// deductions and moves mines whenever the play gets stuck. Runs on the laying thread. The

@@ -8,30 +8,6 @@ using Talvane.Records;
 
 namespace Talvane.Achievements;
 
-/// <summary>One finished game as the history file keeps it, one JSON line each.</summary>
-public sealed class HistoryEntry
-{
-    public string date { get; set; } = "";
-    public string id { get; set; } = "";
-    /// <summary>"won", "lost" or "abandoned" (a new game or new settings while it ran).</summary>
-    public string result { get; set; } = "";
-    public float time { get; set; }
-    public int bbbv { get; set; }
-    public int clicks { get; set; }
-    public int flagged { get; set; }
-    public int defusers { get; set; }
-    public int detectors { get; set; }
-    public int hints { get; set; }
-    public bool guaranteed { get; set; }
-    /// <summary>A win that a defuser, a detector or a hint helped along.</summary>
-    public bool rescued { get; set; }
-
-    [System.Text.Json.Serialization.JsonIgnore]
-    public bool Won => result == GameHistory.Won;
-    [System.Text.Json.Serialization.JsonIgnore]
-    public bool CleanWin => Won && !rescued;
-}
-
 /// <summary>
 /// Appends every finished game to "History.jsonl" in the data folder. The four save files are not
 /// touched. Lines are only ever appended, so a crash can cut at most the line being written, and
@@ -243,10 +219,4 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
         }
         entries.Add(entry);
     }
-}
-
-/// <summary>The history's JSON, made at build time: no reflection on the hot read.</summary>
-[System.Text.Json.Serialization.JsonSerializable(typeof(HistoryEntry))]
-internal sealed partial class HistoryJson : System.Text.Json.Serialization.JsonSerializerContext
-{
 }

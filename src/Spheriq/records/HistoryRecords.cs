@@ -3,12 +3,6 @@ using Talvane.Records;
 
 namespace Talvane.Achievements;
 
-/// <summary>What one kind of globe's history adds to the statistics panel.</summary>
-public readonly record struct HistorySummary(int CleanWins, float Best3BVPerSecond)
-{
-    public bool HasBest => Best3BVPerSecond > 0;
-}
-
 /// <summary>
 /// The records the history file holds, read off the main thread. The whole file is read once and
 /// read again after a game is added, so the screens never wait on the disk.

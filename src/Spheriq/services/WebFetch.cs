@@ -3,28 +3,6 @@ using System.Net.Sockets;
 
 namespace Talvane.Services;
 
-/// <summary>How a request ended.</summary>
-public enum WebOutcome
-{
-    /// <summary>An answer came, whatever its status.</summary>
-    Answered,
-    /// <summary>No answer: no connection, a broken one, or the time-out.</summary>
-    NetworkError,
-    /// <summary>The answer was larger than the cap; it was not read to the end.</summary>
-    TooLarge,
-    /// <summary>The address (or a redirect) was not one we may fetch; nothing was sent.</summary>
-    Refused,
-}
-
-/// <summary>One finished GET: status and body when answered, otherwise a short reason.</summary>
-public sealed record WebResult(WebOutcome Outcome, int Status, byte[] Body, string Error)
-{
-    public bool Answered => Outcome == WebOutcome.Answered;
-    public bool Success => Answered && Status is >= 200 and < 300;
-
-    internal static WebResult Fail(WebOutcome outcome, string error) => new(outcome, 0, [], error);
-}
-
 /// <summary>
 /// Plain GETs for the outside services, with a time-out and a size cap on every request. Only
 /// https is fetched (plain http only to 127.0.0.1 when allowed); redirects are followed by hand

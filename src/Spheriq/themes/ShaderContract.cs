@@ -1,40 +1,5 @@
 namespace Talvane.Themes;
 
-/// <summary>How the window backend feeds a material property to its shader.</summary>
-public enum ShaderPropertyKind
-{
-    /// <summary>A float uniform of the same name.</summary>
-    Float,
-    /// <summary>A vec4 uniform of the same name (colours travel as vectors).</summary>
-    Vector,
-    /// <summary>Not a uniform: the float picks which variant of the shader draws.</summary>
-    Variant,
-}
-
-/// <summary>A property and the value the backend feeds when a material does not set it.</summary>
-public sealed record ShaderProperty(string Name, ShaderPropertyKind Kind, System.Numerics.Vector4 Default)
-{
-    public ShaderProperty(string name, ShaderPropertyKind kind, float fallback = 0f)
-        : this(name, kind, new System.Numerics.Vector4(fallback, 0, 0, 0))
-    {
-    }
-}
-
-/// <summary>One shader as the game names it, and every material property it reads.</summary>
-public sealed class ShaderSpec
-{
-    public string Name { get; }
-    public IReadOnlyList<ShaderProperty> Properties { get; }
-
-    public ShaderSpec(string name, params ShaderProperty[] properties)
-    {
-        Name = name;
-        Properties = properties;
-    }
-
-    public bool Reads(string property) => Properties.Any(p => p.Name == property);
-}
-
 /// <summary>
 /// The one list of shaders and properties the game's materials and the backend's programs share.
 /// Materials set only what is listed for their shader; the backend's programs declare a uniform

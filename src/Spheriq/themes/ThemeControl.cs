@@ -5,30 +5,6 @@ using Talvane.Minesweeper;
 
 namespace Talvane.Themes;
 
-/// <summary>
-/// How a preview swaps the field: take the game in progress off the globe, and rebuild the
-/// field from a stored globe. The minefield's snapshot operations answer it.
-/// </summary>
-public interface IGlobeSwap
-{
-    Snapshot Capture();
-
-    void Load(Snapshot snapshot);
-}
-
-/// <summary>The game's own swap: the controller's snapshot of the game and the minefield's rebuild.</summary>
-public sealed class ControllerGlobeSwap : IGlobeSwap
-{
-    public Snapshot Capture() => GameControl.Instance!.GetSnapShot();
-
-    public void Load(Snapshot snapshot)
-    {
-        var control = GameControl.Instance!;
-        control.Globe!.LoadSnapshot(snapshot);
-        control.m_Time = snapshot.time;
-    }
-}
-
 /// <summary>Holds the themes, puts one on the globe and the sky, and previews others.</summary>
 public sealed class ThemeControl : Component
 {

@@ -3,7 +3,6 @@ using Talvane.Achievements;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Engine.UI;
-using Talvane.Records;
 using Talvane.Themes;
 
 namespace Talvane.UI;
@@ -391,56 +390,4 @@ public static class PagesSetup
         o.SetActive(false);
         return notice;
     }
-}
-
-/// <summary>Keeps the page's warning switch in step with the setting each time the page opens.</summary>
-public sealed class PowerupPage : Component
-{
-    public PowerupUI? m_PowerUps;
-
-    protected override void OnEnable()
-    {
-        if (m_PowerUps is null)
-        {
-            return;
-        }
-        m_PowerUps.m_PageWarning?.SetIsOnWithoutNotify(!GameControl.Exists || GameControl.Instance!.PowerUpWarning);
-        if (m_PowerUps.m_TutorialNote is not null)
-        {
-            m_PowerUps.m_TutorialNote.text = "";
-        }
-        m_PowerUps.UpdateUI();
-    }
-}
-
-/// <summary>The themes page shows a few tiles at a time; the arrows turn the sheets.</summary>
-public sealed class ThemePager : Component
-{
-    public List<GameObject> m_Sheets = [];
-    public Text? m_Label;
-
-    public int Current { get; private set; }
-
-    public void Turn(int step) => Show(Math.Clamp(Current + step, 0, Math.Max(0, m_Sheets.Count - 1)));
-
-    public void Show(int sheet)
-    {
-        Current = sheet;
-        for (int i = 0; i < m_Sheets.Count; i++)
-        {
-            m_Sheets[i].SetActive(i == sheet);
-        }
-        if (m_Label is not null)
-        {
-            m_Label.text = (sheet + 1) + " / " + m_Sheets.Count;
-        }
-    }
-}
-
-/// <summary>Closes another object when this one goes.</summary>
-public sealed class CloseWith : Component
-{
-    public GameObject? m_Target;
-
-    protected override void OnDisable() => m_Target?.SetActive(false);
 }

@@ -2,22 +2,6 @@ using Talvane.Engine;
 
 namespace Talvane.UI;
 
-/// <summary>Calls into the Android platform classes; there is none on the desktop.</summary>
-public interface IAndroidBridge
-{
-    /// <summary>Call a method of the current activity.</summary>
-    object? CallActivity(string method);
-
-    /// <summary>Call a static method of a platform class.</summary>
-    object? CallStatic(string className, string method, params object?[] args);
-}
-
-public static class AndroidBridge
-{
-    /// <summary>The platform's bridge; null where the game does not run on Android.</summary>
-    public static IAndroidBridge? Current { get; set; }
-}
-
 /// <summary>
 /// Follows the phone's auto-rotate switch each time the app gains focus. Where the setting cannot
 /// be read (the desktop has no Android bridge) auto-rotate counts as off, without a word.

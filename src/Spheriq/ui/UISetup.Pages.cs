@@ -204,17 +204,3 @@ public static partial class UISetup
         return b;
     }
 }
-
-/// <summary>The HUD's page buttons show which page is open.</summary>
-public sealed class PageButtonMarks : Component
-{
-    public (Button button, GameObject page)[] m_Pairs = [];
-
-    protected override void LateUpdate()
-    {
-        foreach (var (button, page) in m_Pairs)
-        {
-            button.color = page.activeInHierarchy ? UISetup.AccentColor : UISetup.ButtonColor;
-        }
-    }
-}

@@ -1,0 +1,14 @@
+using Talvane.Engine;
+using Talvane.Engine.UI;
+using static Talvane.Control.Input.MouseClick;
+
+namespace Talvane.Control.Input;
+
+/// <summary>The mouse layer's events a gesture can listen to.</summary>
+public enum MouseEvent
+{
+    Down,
+    Set,
+    Tap,
+    HoldAndSwipe,
+}

@@ -1,0 +1,10 @@
+using Talvane.Engine;
+using Talvane.Engine.UI;
+using static Talvane.Control.Input.MouseClick;
+
+namespace Talvane.Control.Input;
+
+public sealed class RightClick : ButtonTap
+{
+    protected override bool Accepts(MouseClick click) => click.Button == MouseButton.Right;
+}

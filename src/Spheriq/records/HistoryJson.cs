@@ -1,0 +1,14 @@
+using System.Text;
+using System.Text.Json;
+using Talvane.Control;
+using Talvane.Engine;
+using Talvane.Minesweeper;
+using Talvane.Records;
+
+namespace Talvane.Achievements;
+
+/// <summary>The history's JSON, made at build time: no reflection on the hot read.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(HistoryEntry))]
+internal sealed partial class HistoryJson : System.Text.Json.Serialization.JsonSerializerContext
+{
+}

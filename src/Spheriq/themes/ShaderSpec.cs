@@ -1,0 +1,16 @@
+namespace Talvane.Themes;
+
+/// <summary>One shader as the game names it, and every material property it reads.</summary>
+public sealed class ShaderSpec
+{
+    public string Name { get; }
+    public IReadOnlyList<ShaderProperty> Properties { get; }
+
+    public ShaderSpec(string name, params ShaderProperty[] properties)
+    {
+        Name = name;
+        Properties = properties;
+    }
+
+    public bool Reads(string property) => Properties.Any(p => p.Name == property);
+}

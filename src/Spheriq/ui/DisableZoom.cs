@@ -1,0 +1,18 @@
+using System.Numerics;
+using Talvane.Control;
+using Talvane.Control.Input;
+using Talvane.Engine.UI;
+
+namespace Talvane.UI;
+
+/// <summary>The wheel does not zoom.</summary>
+public sealed class DisableZoom : OptionToggle
+{
+    protected override bool Current => SpheriqInput.DisableZoom;
+
+    protected override void Store(bool value)
+    {
+        SpheriqInput.DisableZoom = value;
+        SavePrefrences();
+    }
+}

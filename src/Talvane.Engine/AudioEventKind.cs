@@ -1,0 +1,8 @@
+namespace Talvane.Engine;
+
+public enum AudioEventKind
+{
+    Play,
+    OneShot,
+    Stop,
+}

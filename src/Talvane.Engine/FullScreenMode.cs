@@ -1,0 +1,9 @@
+namespace Talvane.Engine;
+
+public enum FullScreenMode
+{
+    ExclusiveFullScreen = 0,
+    FullScreenWindow = 1,
+    MaximizedWindow = 2,
+    Windowed = 3,
+}

@@ -1,0 +1,8 @@
+namespace Talvane.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

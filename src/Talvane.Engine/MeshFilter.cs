@@ -1,0 +1,8 @@
+namespace Talvane.Engine;
+
+/// <summary>Holds the mesh an object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? mesh { get; set; }
+    public Mesh? sharedMesh { get => mesh; set => mesh = value; }
+}

@@ -1,0 +1,8 @@
+namespace Talvane.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
