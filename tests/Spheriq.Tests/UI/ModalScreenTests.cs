@@ -199,4 +199,32 @@ public class ModalScreenTests
         }
         Assert.False(rig.Game.Control.InMenu);
     }
+
+    [Fact]
+    public void HowToPlayOnTheHudTakesTheOpenPageDownBeforeItOpens()
+    {
+        var rig = new InputRig();
+        var p = rig.Game.Screens.Pages;
+        var howTo = rig.Game.TutorialWindows.HowToPlay;
+        (Talvane.Engine.UI.Button button, GameObject page)[] pairs =
+        [
+            (p.SettingsButton, p.SettingsPage), (p.PowerUpsButton, p.PowerUpPage), (p.ThemesButton, p.ThemePage),
+            (p.OptionsButton, p.OptionsPage), (p.AchievementsButton, p.AchievementsPage), (p.ScoresButton, p.Scoreboard.gameObject),
+        ];
+        foreach (var (button, page) in pairs)
+        {
+            button.Click();
+            rig.Frame();
+            Assert.True(page.activeInHierarchy, page.name);
+            rig.Game.TutorialWindows.HudHowToPlay!.Click();
+            rig.Frame();
+            Assert.True(howTo.IsOpen, page.name);
+            Assert.False(page.activeInHierarchy, page.name + " stays open under how to play");
+            howTo.Close();
+            rig.Frame();
+            rig.Frame();
+            Assert.False(UIControl.IsModalOpen, page.name + ": " + string.Join(", ", ModalScreen.OpenNames(rig.Scene)));
+        }
+        Assert.False(rig.Game.Control.InMenu);
+    }
 }
