@@ -82,7 +82,7 @@ public class PagesWindowTests
         string shot = Path.Combine(dir, "locked.png");
         string script = Path.Combine(dir, "input.txt");
         var (frame, badgeAt) = WindowLayout.Read(g =>
-            (g.Pages.Unlock.GetComponent<Talvane.Engine.UI.Panel>()!.ScreenRect, g.Pages.Unlock.m_Icon!.ScreenRect.center));
+            (g.Pages.Unlock.m_Box!.GetComponent<Talvane.Engine.UI.Panel>()!.ScreenRect, g.Pages.Unlock.m_Icon!.ScreenRect.center));
         File.WriteAllLines(script,
         [
             "0.2 click Mouse0 640 360", // play
