@@ -9,22 +9,13 @@ using Density = Talvane.Minesweeper.MineGlobe.MineDensity;
 
 namespace Spheriq.Tests.UI;
 
-/// <summary>A first win brings the unlock notice, the charges notice and the victory summary at once: none may hide another.</summary>
-public class WinNoticesLayoutTests
+/// <summary>Where screens sit against each other, at the window sizes players use.</summary>
+public class ScreenLayoutTests
 {
     const float Dt = 1f / 30f;
 
-    static bool Overlap(Rect a, Rect b) =>
-        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
-
-    [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1280, 800)]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(1024, 768)]
-    public void AFirstWinsNoticesAndSummaryDoNotOverlap(int width, int height)
+    /// <summary>The whole game at a screen size, in play; the size goes back afterwards.</summary>
+    static void AtSize(int width, int height, Action<GameScene> test)
     {
         var before = (Screen.width, Screen.height, Screen.currentResolution);
         Screen.Report(width, height, new Resolution(width, height, 60));
@@ -37,33 +28,92 @@ public class WinNoticesLayoutTests
             game.Scene.Frame(Dt);
             game.Screens.PlayButton.Click();
             game.Scene.Run(2, Dt);
-
-            game.Control.RecordGame(true, new GlobeType(Shape.hexagon, Size.small, Density.low, false));
-            game.Scene.Frame(Dt);
-
-            var unlock = game.Pages.Unlock.GetComponent<Panel>()!;
-            var notice = game.UserInterface.m_Notice!;
-            var summary = game.UserInterface.victoryUI!.GetComponent<Panel>()!;
-            Assert.True(unlock.Visible, "the unlock notice is up");
-            Assert.StartsWith("Charges earned: ", notice.Current, StringComparison.Ordinal);
-            Assert.True(summary.Visible, "the victory summary is up");
-
-            Rect[] boxes = [unlock.ScreenRect, notice.box!.ScreenRect, summary.ScreenRect];
-            string[] names = ["unlock notice", "charges notice", "victory summary"];
-            var screen = new Rect(0, 0, width, height);
-            for (int i = 0; i < boxes.Length; i++)
-            {
-                var r = boxes[i];
-                Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= screen.width && r.y + r.height <= screen.height, $"{names[i]} {r} leaves the {width}x{height} screen");
-                for (int j = i + 1; j < boxes.Length; j++)
-                {
-                    Assert.False(Overlap(r, boxes[j]), $"{names[i]} {r} overlaps the {names[j]} {boxes[j]}");
-                }
-            }
+            test(game);
         }
         finally
         {
             Screen.Report(before.width, before.height, before.currentResolution);
         }
     }
+
+    static bool Inside(Rect inner, Rect outer) =>
+        inner.x >= outer.x && inner.y >= outer.y && inner.x + inner.width <= outer.x + outer.width && inner.y + inner.height <= outer.y + outer.height;
+
+    static bool Below(Transform t, GameObject root)
+    {
+        for (var p = t; p is not null; p = p.parent)
+        {
+            if (p.gameObject == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void NoHudWidgetPeeksOutFromUnderAnOpenPage(int width, int height) => AtSize(width, height, game =>
+    {
+        var p = game.Screens.Pages;
+        (Button button, GameObject page)[] pairs =
+        [
+            (p.SettingsButton, p.LeftMenu), (p.PowerUpsButton, p.LeftMenu), (p.ThemesButton, p.LeftMenu),
+            (p.OptionsButton, p.OptionsPage), (p.AchievementsButton, p.AchievementsPage), (p.ScoresButton, p.Scoreboard.gameObject),
+        ];
+        foreach (var (button, page) in pairs)
+        {
+            button.Click();
+            game.Scene.Frame(Dt);
+            var frame = page.GetComponent<Panel>()!.ScreenRect;
+            var peeking = Widget.InDrawOrder(game.Scene)
+                .Where(w => w.Visible && Below(w.transform, game.Screens.Hud) && Overlap(w.ScreenRect, frame) && !Inside(w.ScreenRect, frame))
+                .Select(w => w.gameObject.name + " " + w.ScreenRect).ToList();
+            Assert.True(peeking.Count == 0, page.name + " half covers: " + string.Join("; ", peeking));
+            button.Click();
+            game.Scene.Run(2, Dt);
+        }
+        Assert.True(game.SeedLabel.Visible, "the seed line is back once the pages are shut");
+    });
+
+    static bool Overlap(Rect a, Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    public void AFirstWinsNoticesAndSummaryDoNotOverlap(int width, int height) => AtSize(width, height, game =>
+    {
+        game.Control.RecordGame(true, new GlobeType(Shape.hexagon, Size.small, Density.low, false));
+        game.Scene.Frame(Dt);
+
+        var unlock = game.Pages.Unlock.m_Box!.GetComponent<Panel>()!;
+        var notice = game.UserInterface.m_Notice!;
+        var summary = game.UserInterface.victoryUI!.GetComponent<Panel>()!;
+        Assert.True(unlock.Visible, "the unlock notice is up");
+        Assert.StartsWith("Charges earned: ", notice.Current, StringComparison.Ordinal);
+        Assert.True(summary.Visible, "the victory summary is up");
+
+        var order = Widget.InDrawOrder(game.Scene);
+        Assert.True(order.IndexOf(notice.label!) > order.IndexOf(game.Pages.Unlock.m_CloseButton!), "the charges notice is drawn in front of the unlock notice's backdrop");
+
+        Rect[] boxes = [unlock.ScreenRect, notice.box!.ScreenRect, summary.ScreenRect];
+        string[] names = ["unlock notice", "charges notice", "victory summary"];
+        var screen = new Rect(0, 0, width, height);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var r = boxes[i];
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= screen.width && r.y + r.height <= screen.height, $"{names[i]} {r} leaves the {width}x{height} screen");
+            for (int j = i + 1; j < boxes.Length; j++)
+            {
+                Assert.False(Overlap(r, boxes[j]), $"{names[i]} {r} overlaps the {names[j]} {boxes[j]}");
+            }
+        }
+    });
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Talvane.Control;
 using Talvane.Engine;
+using Talvane.Engine.UI;
 
 namespace Spheriq.Tests.Window;
 
@@ -26,6 +27,36 @@ static class WindowLayout
         finally
         {
             Screen.Report(before.width, before.height, before.currentResolution);
+        }
+    }
+
+    /// <summary>
+    /// The widgets on the objects reached by a path of object names, each name found anywhere
+    /// under the one before it, in creation order.
+    /// </summary>
+    public static List<Widget> Find(GameScene game, params string[] path)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        IEnumerable<GameObject> found = game.Scene.Objects;
+        bool first = true;
+        foreach (string name in path)
+        {
+            var above = found.ToHashSet();
+            found = game.Scene.Objects.Where(o => o.name == name && (first || Ancestors(o).Any(above.Contains))).ToList();
+            first = false;
+        }
+        var widgets = found.Select(o => o.GetComponent<Widget>()).OfType<Widget>().ToList();
+        return widgets.Count > 0 ? widgets : throw new InvalidOperationException("no widget at " + string.Join("/", path));
+    }
+
+    /// <summary>The middle of the first widget at a path of object names, as a script line wants it.</summary>
+    public static string Centre(GameScene game, params string[] path) => At(Find(game, path)[0].ScreenRect.center);
+
+    static IEnumerable<GameObject> Ancestors(GameObject o)
+    {
+        for (var t = o.transform.parent; t is not null; t = t.parent)
+        {
+            yield return t.gameObject;
         }
     }
 
