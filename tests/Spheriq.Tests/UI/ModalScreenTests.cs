@@ -177,16 +177,22 @@ public class ModalScreenTests
         Assert.True(pages.ThemePage.activeInHierarchy);
     }
 
-    [Fact]
-    public void EachPageButtonOpensItsPageAloneAndClosesItAgain()
+    /// <summary>The HUD's page buttons with the page each opens.</summary>
+    static (Talvane.Engine.UI.Button button, GameObject page)[] PageButtons(InputRig rig)
     {
-        var rig = new InputRig();
         var p = rig.Game.Screens.Pages;
-        (Talvane.Engine.UI.Button button, GameObject page)[] pairs =
+        return
         [
             (p.SettingsButton, p.SettingsPage), (p.PowerUpsButton, p.PowerUpPage), (p.ThemesButton, p.ThemePage),
             (p.OptionsButton, p.OptionsPage), (p.AchievementsButton, p.AchievementsPage), (p.ScoresButton, p.Scoreboard.gameObject),
         ];
+    }
+
+    [Fact]
+    public void EachPageButtonOpensItsPageAloneAndClosesItAgain()
+    {
+        var rig = new InputRig();
+        var pairs = PageButtons(rig);
         foreach (var (button, page) in pairs)
         {
             button.Click();
@@ -204,13 +210,8 @@ public class ModalScreenTests
     public void HowToPlayOnTheHudTakesTheOpenPageDownBeforeItOpens()
     {
         var rig = new InputRig();
-        var p = rig.Game.Screens.Pages;
+        var pairs = PageButtons(rig);
         var howTo = rig.Game.TutorialWindows.HowToPlay;
-        (Talvane.Engine.UI.Button button, GameObject page)[] pairs =
-        [
-            (p.SettingsButton, p.SettingsPage), (p.PowerUpsButton, p.PowerUpPage), (p.ThemesButton, p.ThemePage),
-            (p.OptionsButton, p.OptionsPage), (p.AchievementsButton, p.AchievementsPage), (p.ScoresButton, p.Scoreboard.gameObject),
-        ];
         foreach (var (button, page) in pairs)
         {
             button.Click();
