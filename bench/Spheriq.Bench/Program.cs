@@ -18,6 +18,7 @@ public static class Program
         ["history"] = HistoryBench.Run,
         ["soak"] = SoakBench.Run,
         ["hint"] = HintBench.Run,
+        ["farside"] = FarSideBench.Run,
     };
 
     public static int Main(string[] args)

@@ -26,6 +26,7 @@ public sealed class FarSide : Component
     public readonly record struct Region(Vector3 Centre, int Tile, int Numbers);
 
     readonly List<Region> m_Regions = [];
+    readonly FarSideRegions m_Grouping = new();
     readonly List<(GameObject box, Text arrow)> m_Arrows = [];
     object? m_Field;
     (int, int, MineGlobe.GlobeState) m_Seen = (-1, -1, MineGlobe.GlobeState.fresh);
@@ -74,60 +75,8 @@ public sealed class FarSide : Component
         }
         m_Field = globe.Tiles;
         m_Seen = seen;
-        m_Regions.Clear();
-        // Numbers with a covered tile beside them; two belong to one region when they touch or
-        // share a covered tile.
-        var tiles = globe.Tiles;
-        var group = new int[tiles.Count];
-        Array.Fill(group, -1);
-        bool Waiting(int t) => tiles[t].Revealed && tiles[t].tile.tiles.Any(n => n is not null && IsOpenWork(tiles[n.id]));
-        var work = new List<int>();
-        for (int t = 0; t < tiles.Count; t++)
-        {
-            if (group[t] >= 0 || !Waiting(t))
-            {
-                continue;
-            }
-            int id = m_Regions.Count;
-            var members = new List<int> { t };
-            group[t] = id;
-            for (int i = 0; i < members.Count; i++)
-            {
-                foreach (var n in tiles[members[i]].tile.tiles)
-                {
-                    if (n is null)
-                    {
-                        continue;
-                    }
-                    work.Clear();
-                    work.Add(n.id);
-                    if (IsOpenWork(tiles[n.id]))
-                    {
-                        work.AddRange(tiles[n.id].tile.tiles.Where(x => x is not null).Select(x => x!.id));
-                    }
-                    foreach (int u in work)
-                    {
-                        if (group[u] < 0 && Waiting(u))
-                        {
-                            group[u] = id;
-                            members.Add(u);
-                        }
-                    }
-                }
-            }
-            var sum = Vector3.Zero;
-            foreach (int m in members)
-            {
-                sum += QuaternionUtil.Normalize(tiles[m].tile.vector);
-            }
-            var centre = QuaternionUtil.Normalize(sum);
-            // The region's own number nearest its middle: a ring's middle may be open ground.
-            int best = members.MaxBy(m => Vector3.Dot(QuaternionUtil.Normalize(tiles[m].tile.vector), centre));
-            m_Regions.Add(new Region(QuaternionUtil.Normalize(tiles[best].tile.vector), best, members.Count));
-        }
+        m_Grouping.Group(globe.Tiles, m_Regions);
     }
-
-    static bool IsOpenWork(MineTile t) => t.TileState is MineTile.State.covered or MineTile.State.question;
 
     Vector3 Seen(Region r) => Vector3.Transform(r.Centre, globe!.GlobeRotation);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Talvane.Engine;
+using Talvane.Geometry;
 using Talvane.Minesweeper;
 using Talvane.UI;
 using Xunit;
@@ -64,5 +65,68 @@ public class FarSideTests
         Assert.True(seen.Z < -0.9f, "the region faces the camera: " + seen);
         Assert.Empty(far.Shown);
         Assert.Equal(S.covered, rig.Globe.GetTileState(backMine));
+    }
+
+    /// <summary>
+    /// On random positions of every shape the regions are exactly the groups of waiting numbers
+    /// (open, with a covered or question-marked neighbour) linked by touching or by sharing a
+    /// covered tile: the same count, sizes and members as a plain search over those links.
+    /// </summary>
+    [Theory]
+    [InlineData(TileGrid.Shape.triangle)]
+    [InlineData(TileGrid.Shape.square)]
+    [InlineData(TileGrid.Shape.hexagon)]
+    public void RegionsAreTheNumbersLinkedByTouchingOrASharedCoveredTile(TileGrid.Shape shape)
+    {
+        var tiles = Minefield.TweakSupport.Wrap(Minefield.TweakSupport.Grid(shape, 1));
+        var grouping = new FarSideRegions();
+        var found = new List<FarSide.Region>();
+        var random = new Xoshiro128(17);
+        S[] kinds = [S.revealed, S.revealed, S.revealed, S.covered, S.covered, S.flagged, S.question];
+        for (int position = 0; position < 20; position++)
+        {
+            foreach (var t in tiles)
+            {
+                t.SetState(kinds[random.Next(0, kinds.Length)]);
+            }
+            grouping.Group(tiles, found);
+
+            var expected = Search(tiles);
+            Assert.Equal(expected.Count, found.Count);
+            for (int r = 0; r < found.Count; r++)
+            {
+                Assert.Equal(expected[r].Count, found[r].Numbers);
+                Assert.Contains(found[r].Tile, expected[r]);
+            }
+        }
+    }
+
+    static List<HashSet<int>> Search(List<MineTile> tiles)
+    {
+        IEnumerable<int> Near(int t) => tiles[t].tile.tiles.Where(n => n is not null).Select(n => n!.id);
+        bool Work(int t) => tiles[t].TileState is S.covered or S.question;
+        bool Waiting(int t) => tiles[t].Revealed && Near(t).Any(Work);
+        var regions = new List<HashSet<int>>();
+        var seen = new HashSet<int>();
+        for (int t = 0; t < tiles.Count; t++)
+        {
+            if (!Waiting(t) || !seen.Add(t))
+            {
+                continue;
+            }
+            var region = new HashSet<int> { t };
+            var queue = new Queue<int>([t]);
+            while (queue.TryDequeue(out int m))
+            {
+                var links = Near(m).Concat(Near(m).Where(Work).SelectMany(Near));
+                foreach (int u in links.Where(u => Waiting(u) && seen.Add(u)))
+                {
+                    region.Add(u);
+                    queue.Enqueue(u);
+                }
+            }
+            regions.Add(region);
+        }
+        return regions;
     }
 }
