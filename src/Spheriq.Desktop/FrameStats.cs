@@ -24,6 +24,12 @@ sealed class FrameStats
 
     public void BeginFrame()
     {
+        if (Frames == SteadyFrom)
+        {
+            // Process time over the steady frames: what a frame costs the machine, all rendering
+            // threads together, which a busy machine disturbs far less than the wall clock.
+            m_CpuAtSteady = Process.GetCurrentProcess().TotalProcessorTime;
+        }
         m_Clock.Restart();
         m_Start = 0;
         m_BytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -49,6 +55,9 @@ sealed class FrameStats
         Frames++;
     }
 
+    const int SteadyFrom = 10;
+    TimeSpan m_CpuAtSteady;
+
     static double Median(List<double> v, int skip)
     {
         var s = v.Skip(skip).OrderBy(x => x).ToList();
@@ -58,7 +67,8 @@ sealed class FrameStats
     public void Print(GameScene game, string? shape, SceneRenderer renderer)
     {
         // The first frames compile shaders and upload the field; the steady state is what counts.
-        int skip = Math.Min(10, Frames / 4);
+        int skip = Math.Min(SteadyFrom, Frames / 4);
+        double cpuMs = Frames > SteadyFrom ? (Process.GetCurrentProcess().TotalProcessorTime - m_CpuAtSteady).TotalMilliseconds / (Frames - SteadyFrom) : 0;
         var bytes = m_Bytes.Skip(skip).OrderBy(x => x).ToList();
         Console.WriteLine(JsonSerializer.Serialize(new
         {
@@ -71,6 +81,7 @@ sealed class FrameStats
             updateMs = Median(m_Update, skip),
             drawMs = Median(m_Draw, skip),
             presentMs = Median(m_Present, skip),
+            cpuMsPerFrame = Math.Round(cpuMs, 2),
             bytesPerFrame = bytes.Count > 0 ? bytes[bytes.Count / 2] : 0,
             meshUploads = renderer.MeshUploads,
             textureUploads = renderer.TextureUploads,

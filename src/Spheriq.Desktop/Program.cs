@@ -109,7 +109,9 @@ public static class Program
     {
         bool scripted = script is not null || o.Frames >= 0 || o.BenchFrames > 0;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("SPHERIQ_TRACE") is null ? TraceLogLevel.Warning : TraceLogLevel.All);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // No multisampling: on a software renderer it costs more than the rest of the frame; the
+        // shaders smooth the tile outlines and the globe's rim themselves.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(o.Width, o.Height, "Spheriq");
         if (!Raylib.IsWindowReady())
         {

@@ -20,6 +20,8 @@ sealed partial class SceneRenderer : IDisposable
         public float Apothem = 1f;
     }
 
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     // A mesh or texture not drawn for this many frames belongs to a field that is gone.
     const int EvictAfterFrames = 120;
     int m_Frame;
@@ -81,6 +83,7 @@ sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(CameraFor(cam));
         // The far half of the globe is never seen: culling it halves what the rasteriser does. The
         // meshes are mirrored into OpenGL's frame, so their outside faces count as its back faces.
+        DrawSkyUnderRims(scene, cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
@@ -144,7 +147,72 @@ sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true, bool behind = false)
+    /// <summary>
+    /// The sky in a thin band around each globe's rim, before the globes: the globe shader fades
+    /// its last pixel at the rim into what lies under it, and that must already be the sky.
+    /// </summary>
+    void DrawSkyUnderRims(E.Scene scene, E.Camera cam)
+    {
+        var sky = E.RenderSettings.skybox ?? cam.skybox;
+        if (sky is null)
+        {
+            return;
+        }
+        foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
+        {
+            var spec = renderer.isActiveAndEnabled ? renderer.material?.shader : null;
+            if (spec != ShaderContract.Globe.Name && spec != ShaderContract.GlobeTouch.Name)
+            {
+                continue;
+            }
+            m_RimCentre = ToGl(renderer.transform.position);
+            m_RimRadius = MathF.Abs(renderer.transform.lossyScale.X);
+            DrawSkyOf(sky, cam, ScreenControl.Width, ScreenControl.Height, rim: true);
+        }
+    }
+
+    Vector3 m_RimCentre;
+    float m_RimRadius;
+
+    /// <summary>
+    /// A ring in the plane of the circle where the view grazes the sphere, a few pixels to each
+    /// side of it: on screen it covers the rim whatever the perspective.
+    /// </summary>
+    void EmitRimBand(E.Camera cam, int screenHeight)
+    {
+        var eye = ToGl(cam.transform.position);
+        var toEye = eye - m_RimCentre;
+        float d = toEye.Length(), r = m_RimRadius;
+        if (d <= r * 1.001f || r <= 0f)
+        {
+            return;
+        }
+        var u = toEye / d;
+        var centre = m_RimCentre + (u * (r * r / d));
+        float rho = r * MathF.Sqrt(1f - (r * r / (d * d)));
+        float pixel = 2f * MathF.Sqrt((d * d) - (r * r)) * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / Math.Max(1, screenHeight);
+        float inner = Math.Max(0f, rho - (3f * pixel)), outer = rho + (3f * pixel);
+        var a = Vector3.Normalize(Vector3.Cross(u, MathF.Abs(u.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var b = Vector3.Cross(u, a);
+        const int Segments = 128;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < Segments; i++)
+        {
+            float t0 = i * MathF.Tau / Segments, t1 = (i + 1) * MathF.Tau / Segments;
+            Vector3 e0 = (a * MathF.Cos(t0)) + (b * MathF.Sin(t0)), e1 = (a * MathF.Cos(t1)) + (b * MathF.Sin(t1));
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(centre + (e0 * inner));
+            Vertex(centre + (e0 * outer));
+            Vertex(centre + (e1 * outer));
+            Vertex(centre + (e1 * inner));
+        }
+        Rlgl.End();
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    void DrawSkyOf(E.Material sky, E.Camera cam, int w, int h, bool inFrame = true, bool behind = false, bool rim = false)
     {
         var program = m_Programs.For(sky);
         if (program is null)
@@ -160,7 +228,18 @@ sealed partial class SceneRenderer : IDisposable
         {
             Raylib.SetShaderValueTexture(program.Shader, program.FractalLoc, fractal);
         }
-        if (behind)
+        if (rim)
+        {
+            // Over the rim only, writing no depth: the globe then draws over it as usual.
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            EmitRimBand(cam, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
+        else if (behind)
         {
             // At the far end of the depth range: drawn where the depth test finds nothing nearer.
             const float far = -1f;
@@ -213,7 +292,11 @@ sealed partial class SceneRenderer : IDisposable
             m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_NumberAtlas;
             m_Material.Maps[(int)MaterialMapIndex.Normal].Texture = m_ShapeAtlas;
         }
+        // The rim's coverage blends the colour over the sky; the picture's own alpha stays opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.DrawMesh(gpu.Mesh, m_Material, m);
+        Raylib.EndBlendMode();
         unsafe
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = m_White;

@@ -43,6 +43,10 @@ sealed class ThemePrograms : IDisposable
         {
             variant = (int)(material.HasFloat(key.Name) ? material.GetFloat(key.Name) : key.Default.X);
         }
+        if (spec == ShaderContract.Sky && material.HasFloat(ShaderContract.StarDensity) && material.GetFloat(ShaderContract.StarDensity) > 0.5f)
+        {
+            variant += ThemeShaders.SkyBand;
+        }
         return Get(spec, variant);
     }
 

@@ -11,7 +11,12 @@ static class ThemeShaders
     public static string GlobeFragment(int pattern, bool touch) =>
         "#version 330\n#define PATTERN " + pattern + "\n" + (touch ? "#define TOUCH 1\n" : "") + GlobeBody;
 
-    public static string SkyFragment(int pattern) => "#version 330\n#define SKY " + pattern + "\n" + Noise + SkyBody;
+    /// <summary>The sky program for one variant: the pattern, plus <see cref="SkyBand"/> for skies with the band of light.</summary>
+    public static string SkyFragment(int variant) =>
+        "#version 330\n#define SKY " + (variant % SkyBand) + "\n" + (variant >= SkyBand ? "#define BAND 1\n" : "") + Noise + SkyBody;
+
+    /// <summary>Added to the sky's variant where stars are dense enough for the band of light to show.</summary>
+    public const int SkyBand = 16;
 
     // Texture channels 2 and 3 travel in the tangent (xy, zw); the tile's up direction in the colour.
     public const string GlobeVertex = """
@@ -107,6 +112,7 @@ static class ThemeShaders
         uniform float glyphScale;
         uniform float time;
         uniform float tileApothem;    // world units from a tile's centre to its side
+        uniform mat4 matModel;
         out vec4 finalColor;
 
         """ + Noise + """
@@ -322,44 +328,30 @@ static class ThemeShaders
             // dark, so a red flag stays red and legible on any surface.
             vec3 plate = _CoveredColor.rgb;
             if (g != b && !r && luminance(toLinear(plate)) > 0.08) plate = mix(plate, vec3(1.0), 0.55);
-            vec3 col;
-            vec3 ink = vec3(0.0);
-            float cover = 0.0;
-            bool flatLit = false;
-            if (r && !g && !b) {
-                // Open tiles lie flat and evenly lit, so they read as open wherever they are.
-                flatLit = true;
-                col = open;
-                float cell = floor(numberUV.x * 5.0) + 5.0 * floor(numberUV.y * 5.0);
-                if (cell > 0.5) {
-                    cover = glyph(cell, local, texels);
-                    ink = numberColors[int(clamp(cell, 0.0, 12.0))];
-                }
-            } else if (!r && g && !b) {
-                col = plate * bevel;
-                cover = glyph(13.0, local, texels);
-                ink = vec3(0.85, 0.05, 0.05);
-            } else if (!r && !g && b) {
-                col = plate * bevel;
-                cover = glyph(14.0, local, texels);
-                ink = vec3(0.1, 0.2, 0.75);
-            } else if (r && g && !b) {
-                // Exploded: charred, glowing at the centre.
-                col = mix(vec3(0.12, 0.02, 0.01), vec3(0.6, 0.12, 0.02), smoothstep(0.2, 1.0, d));
-                cover = glyph(15.0, local, texels);
-                ink = vec3(1.0, 0.7, 0.2);
-                flatLit = true;
-            } else if (r && !g && b) {
-                // The tapped mine.
-                col = vec3(1.0, 0.32, 0.22);
-                cover = glyph(15.0, local, texels);
-                ink = vec3(0.05);
-                flatLit = true;
-            } else if (!r && g && b) {
-                col = mix(open, covered, 0.4);
-            } else {
-                col = covered;
-            }
+
+            // The state picks the ground, the glyph and its ink as plain values, and the glyph is
+            // read once: a software renderer runs both sides of every branch, so each state with a
+            // lookup of its own would cost every pixel all of them.
+            bool isOpen = r && !g && !b;
+            bool isFlag = !r && g && !b;
+            bool isQuestion = !r && !g && b;
+            bool isExploded = r && g && !b;    // charred, glowing at the centre
+            bool isTapped = r && !g && b;      // the tapped mine
+            float numberCell = floor(numberUV.x * 5.0) + 5.0 * floor(numberUV.y * 5.0);
+            float cell = isOpen ? numberCell : isFlag ? 13.0 : isQuestion ? 14.0 : (isExploded || isTapped) ? 15.0 : 0.0;
+            vec3 ink = isOpen ? numberColors[int(clamp(numberCell, 0.0, 12.0))]
+                : isFlag ? vec3(0.85, 0.05, 0.05)
+                : isQuestion ? vec3(0.1, 0.2, 0.75)
+                : isExploded ? vec3(1.0, 0.7, 0.2) : vec3(0.05);
+            vec3 charred = mix(vec3(0.12, 0.02, 0.01), vec3(0.6, 0.12, 0.02), smoothstep(0.2, 1.0, d));
+            // Open tiles lie flat and evenly lit, so they read as open wherever they are.
+            vec3 col = isOpen ? open
+                : (isFlag || isQuestion) ? plate * bevel
+                : isExploded ? charred
+                : isTapped ? vec3(1.0, 0.32, 0.22)
+                : (!r && g && b) ? mix(open, covered, 0.4) : covered;
+            bool flatLit = isOpen || isExploded || isTapped;
+            float cover = cell > 0.5 ? glyph(cell, local, texels) : 0.0;
 
             float light = flatLit ? 0.86 + 0.14 * lambert : 0.5 + 0.55 * lambert;
             col *= light;
@@ -377,10 +369,7 @@ static class ThemeShaders
                 col += _AccentColor.rgb * wave * 0.7;
             }
         #endif
-            if (cover > 0.0) {
-                ink = legible(ink * light, col, 5.0);
-                col = mix(col, ink, cover);
-            }
+            col = mix(col, legible(ink * light, col, 5.0), cover);
 
             // Outline between tiles: drawn at least a pixel wide, with its strength scaled down when
             // it would be thinner than that, so small tiles keep an even, unbroken line.
@@ -408,7 +397,12 @@ static class ThemeShaders
                 float rim = 1.0 - smoothstep(0.12, 0.2, d);
                 col = mix(col, vec3(0.15, 0.95, 1.0), rim);
             }
-            finalColor = vec4(col, 1.0);
+            // The globe's rim is smoothed here rather than by multisampling the whole window: the
+            // cosine between the sphere's normal and the view falls to 0 at the rim, and over the
+            // last pixel the globe fades into the sky drawn under it.
+            float facing = dot(normalize(worldPos - matModel[3].xyz), v);
+            float rimCover = clamp(0.5 * facing / max(fwidth(facing), 1e-6), 0.0, 1.0);
+            finalColor = vec4(col, rimCover);
         }
         """;
 
@@ -468,9 +462,12 @@ static class ThemeShaders
                 c += 0.9 * twinkle * stars(drift + 0.77, 80.0, 0.025 * s, 0.22);
                 vec3 tint = mix(vec3(1.0, 0.85, 0.7), vec3(0.75, 0.85, 1.0), hash(floor(drift * 170.0)));
                 col += tint * c;
-                // A faint band of distant light across the space themes' skies.
+                // A faint band of distant light across the space themes' skies (a variant of its
+                // own: a software renderer pays for code it skips).
                 float band = exp(-pow(dot(drift, normalize(vec3(0.3, 1.0, 0.2))) * 3.2, 2.0));
-                if (s > 0.5) col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 4) * smoothstep(0.5, 1.0, s);
+                #ifdef BAND
+                col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 4) * smoothstep(0.5, 1.0, s);
+                #endif
             }
             finalColor = vec4(col, 1.0);
         }

@@ -64,6 +64,9 @@ public sealed partial class GameControl
             DisableZoom = SpheriqInput.DisableZoom,
             PrimaryKeys = [.. bindings.Select(b => new KeyBindingPair(b, SpheriqInput.GetPrimaryBinding(b)))],
             AlternativeKeys = [.. bindings.Select(b => new KeyBindingPair(b, SpheriqInput.GetAlternativeBinding(b)))],
+            Hints = HintEnabled,
+            KeyCursor = KeyCursorEnabled,
+            FarSide = FarSideEnabled,
         };
     }
 
@@ -114,6 +117,7 @@ public sealed partial class GameControl
         SpheriqInput.DisableZoom = prefs.DisableZoom;
         ApplyKeys(prefs.PrimaryKeys, SpheriqInput.SetPrimaryBinding, "primary");
         ApplyKeys(prefs.AlternativeKeys, SpheriqInput.SetAlternativeBinding, "alternative");
+        (HintEnabled, KeyCursorEnabled, FarSideEnabled) = (prefs.Hints, prefs.KeyCursor, prefs.FarSide);
     }
 
     static void ApplyKeys(KeyBindingPair[]? keys, Action<SpheriqInput.KeyBinding, KeyCode> set, string which)
@@ -143,5 +147,6 @@ public sealed partial class GameControl
         SpheriqInput.InvertZoom = false;
         SpheriqInput.DisableZoom = false;
         SpheriqInput.ResetToDefaults();
+        HintEnabled = KeyCursorEnabled = FarSideEnabled = true;
     }
 }

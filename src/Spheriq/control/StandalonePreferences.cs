@@ -26,4 +26,9 @@ public sealed class StandalonePreferences
     public bool DisableZoom;
     public KeyBindingPair[] PrimaryKeys = [];
     public KeyBindingPair[] AlternativeKeys = [];
+
+    // The learning aids; a file from before they existed has none of these and keeps them on.
+    public bool Hints = true;
+    public bool KeyCursor = true;
+    public bool FarSide = true;
 }

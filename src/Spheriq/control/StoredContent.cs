@@ -72,7 +72,7 @@ public static class StoredContent
         {
             return;
         }
-        int n = Snapshot.TileCount(s.shape, s.size);
+        int n = MineGlobe.TileCount(s.shape, s.size);
         bool statesApply = s.tileStates.Length == n;
         var mines = new HashSet<int>(s.mines);
         if (s.state == MineGlobe.GlobeState.active && statesApply)

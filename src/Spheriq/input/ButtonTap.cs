@@ -1,6 +1,4 @@
 using System.Numerics;
-using Talvane.Engine.UI;
-using static Talvane.Control.Input.MouseClick;
 
 namespace Talvane.Control.Input;
 

@@ -1,6 +1,3 @@
-using Talvane.Engine;
-using static Talvane.Control.Input.MouseClick;
-
 namespace Talvane.Control.Input;
 
 /// <summary>The input components of a wired scene.</summary>

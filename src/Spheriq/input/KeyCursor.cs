@@ -231,6 +231,13 @@ public sealed class KeyCursor : Component
             m_Held = null;
             return;
         }
+        // Switched off on the options page: the mode ends and the keys go back to the globe.
+        if (!GameControl.AidOn(c => c.KeyCursorEnabled))
+        {
+            Active = false;
+            m_Held = null;
+            return;
+        }
         if (Down(KeyBinding.CursorMode))
         {
             Toggle();

@@ -1,5 +1,3 @@
-using Talvane.Engine;
-using Talvane.Engine.UI;
 using static Talvane.Control.Input.MouseClick;
 
 namespace Talvane.Control.Input;

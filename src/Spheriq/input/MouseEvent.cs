@@ -1,7 +1,3 @@
-using Talvane.Engine;
-using Talvane.Engine.UI;
-using static Talvane.Control.Input.MouseClick;
-
 namespace Talvane.Control.Input;
 
 /// <summary>The mouse layer's events a gesture can listen to.</summary>

@@ -1,5 +1,3 @@
-using Talvane.Engine;
-
 namespace Talvane.Minesweeper;
 
 /// <summary>Stored camera views (an authored asset).</summary>

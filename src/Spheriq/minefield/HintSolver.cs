@@ -174,9 +174,10 @@ public static class HintSolver
                 if (r.Need == 0 || r.Need == r.Unknown.Count)
                 {
                     bool mine = r.Need != 0;
+                    string why = OneNumber(r, mine);
                     foreach (int u in r.Unknown)
                     {
-                        settle.Add((u, mine, OneNumber(r, mine)));
+                        settle.Add((u, mine, why));
                     }
                 }
             }
@@ -274,6 +275,12 @@ public static class HintSolver
             while (Round(round) || CountRule(round))
             {
                 round++;
+                // Later rounds cannot give an earlier move, only a wrong flag: once a move is
+                // known and every flag is settled, the rest of the globe need not be worked out.
+                if (HasMoveAndNoOpenFlag())
+                {
+                    break;
+                }
             }
             if (Pick() is { } cheap)
             {
@@ -319,6 +326,20 @@ public static class HintSolver
             }
             return new MoveHint(HintKind.Guess, best, probability[best],
                 $"No move is certain. Best guess: this tile, {probability[best] * 100:0.#}% chance of a mine.", false);
+        }
+
+        bool HasMoveAndNoOpenFlag()
+        {
+            bool move = false;
+            for (int t = 0; t < m_Known.Length; t++)
+            {
+                if (m_Known[t] == 0 && Flagged(t))
+                {
+                    return false;
+                }
+                move |= m_Why[t] is not null && IsMove(t);
+            }
+            return move;
         }
 
         /// <summary>The move to show: a wrong flag first, then a safe tile, then a mine to flag; the earliest proven.</summary>

@@ -101,25 +101,34 @@ public sealed partial class MineGlobe
         }
     }
 
-    /// <summary>The tile grid of a globe of this shape and size, tiles not yet sorted by id.</summary>
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(TileGrid.Shape, GlobeSize), int> s_TileCounts = new();
-
-    /// <summary>How many tiles a globe of this shape and size has (built once to count).</summary>
+    /// <summary>
+    /// How many tiles a globe of this shape and size has: the grid's own count for the subdivision
+    /// the field builds, so stored games, game IDs and fields agree without building a grid.
+    /// </summary>
     internal static int TileCount(TileGrid.Shape shape, GlobeSize size) =>
-        s_TileCounts.GetOrAdd((shape, size), k => NewGrid(k.Item1, k.Item2, false).tiles.Count);
+        TileGrid.TileCount(Subdivision(shape, size), shape);
 
+    /// <summary>The generator's subdivision for a shape and size.</summary>
+    static uint Subdivision(TileGrid.Shape shape, GlobeSize size) => shape switch
+    {
+        TileGrid.Shape.triangle => (uint)size + 1,
+        TileGrid.Shape.hexagon => (uint)size + 2,
+        _ => CubicSize(size),
+    };
+
+    /// <summary>The tile grid of a globe of this shape and size, tiles not yet sorted by id.</summary>
     internal static TileGrid NewGrid(TileGrid.Shape shape, GlobeSize size, bool spherized)
     {
         switch (shape)
         {
             case TileGrid.Shape.triangle:
-                var grid = CreateSubdevidedIcosTileGrid.NewGrid((uint)size + 1);
+                var grid = CreateSubdevidedIcosTileGrid.NewGrid(Subdivision(shape, size));
                 grid.CaculateTriNeighbours();
                 return grid;
             case TileGrid.Shape.hexagon:
-                return CreateIcosTileGrid.NewGrid((uint)size + 2);
+                return CreateIcosTileGrid.NewGrid(Subdivision(shape, size));
             case TileGrid.Shape.square:
-                return CreateCubicTileGrid.CubicGrid(CubicSize(size), spherized);
+                return CreateCubicTileGrid.CubicGrid(Subdivision(shape, size), spherized);
             default:
                 throw new Exception("not a valid shape");
         }

@@ -1,5 +1,3 @@
-using Talvane.UI;
-
 namespace Talvane.Minesweeper;
 
 /// <summary>Some covered tiles of which exactly <see cref="Mines"/> are mines.</summary>

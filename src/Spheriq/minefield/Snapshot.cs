@@ -1,6 +1,5 @@
 using System.Numerics;
 using Talvane.Geometry;
-using Talvane.Mathematics;
 
 namespace Talvane.Minesweeper;
 
@@ -36,21 +35,6 @@ public sealed class Snapshot
         this.rotation = rotation;
     }
 
-    /// <summary>Tiles of the grid the game builds for a shape and size.</summary>
-    public static int TileCount(TileGrid.Shape shape, MineGlobe.GlobeSize size)
-    {
-        int s = (int)size;
-        return shape switch
-        {
-            TileGrid.Shape.hexagon => (10 * Maths.Pow(3, (uint)(s + 2))) + 2,
-            TileGrid.Shape.triangle => 20 * Maths.Pow(4, (uint)(s + 1)),
-            TileGrid.Shape.square => 6 * Sq(s switch { 0 => 5, 1 => 7, 2 => 10, 3 => 20, _ => 36 }),
-            _ => throw new ArgumentOutOfRangeException(nameof(shape)),
-        };
-    }
-
-    static int Sq(int n) => n * n;
-
     /// <summary>
     /// Refuse a stored game the field cannot be rebuilt from: enumerations out of range, or mine ids
     /// that are not distinct tiles of its grid. A tile-state list of the wrong length is allowed
@@ -78,7 +62,7 @@ public sealed class Snapshot
         {
             return; // a fresh game's mine list is ignored
         }
-        int n = TileCount(shape, size);
+        int n = MineGlobe.TileCount(shape, size);
         var seen = new HashSet<int>();
         foreach (int id in mines)
         {

@@ -1,10 +1,3 @@
-using System.Text;
-using System.Text.Json;
-using Talvane.Control;
-using Talvane.Engine;
-using Talvane.Minesweeper;
-using Talvane.Records;
-
 namespace Talvane.Achievements;
 
 /// <summary>One finished game as the history file keeps it, one JSON line each.</summary>

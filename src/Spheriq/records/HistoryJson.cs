@@ -1,10 +1,3 @@
-using System.Text;
-using System.Text.Json;
-using Talvane.Control;
-using Talvane.Engine;
-using Talvane.Minesweeper;
-using Talvane.Records;
-
 namespace Talvane.Achievements;
 
 /// <summary>The history's JSON, made at build time: no reflection on the hot read.</summary>

@@ -1,5 +1,3 @@
-using Talvane.Records;
-
 namespace Talvane.Achievements;
 
 /// <summary>What one kind of globe's history adds to the statistics panel.</summary>

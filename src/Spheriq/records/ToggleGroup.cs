@@ -1,5 +1,3 @@
-using Talvane.Control;
-using Talvane.Engine;
 using Talvane.Engine.UI;
 
 namespace Talvane.Achievements;

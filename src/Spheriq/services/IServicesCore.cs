@@ -1,5 +1,3 @@
-using Talvane.Engine;
-
 namespace Talvane.Services;
 
 /// <summary>An online-services core: started once, asynchronously, and it may fail.</summary>

@@ -1,5 +1,3 @@
-using Talvane.Engine;
-
 namespace Talvane.Services;
 
 /// <summary>

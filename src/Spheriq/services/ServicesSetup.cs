@@ -126,16 +126,9 @@ public static class ServicesSetup
         return button;
     }
 
-    static Panel Box(Scene scene, Panel parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color)
-    {
-        var p = scene.CreateObject(name, parent.transform).AddComponent<Panel>();
-        p.anchor = anchor;
-        p.offset = offset;
-        p.size = size;
-        p.color = color;
-        p.raycastTarget = color.a > 0;
-        return p;
-    }
+    // Only a visible box takes the pointer; the clear ones are layout.
+    static Panel Box(Scene scene, Widget parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color) =>
+        UISetup.Box(scene, parent.gameObject, name, anchor, offset, size, color, takesPointer: color.a > 0);
 
     static Text Label(Scene scene, Widget parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize) =>
         UISetup.Label(scene, parent.gameObject, name, anchor, offset, size, text, fontSize);

@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-
 namespace Talvane.Services;
 
 /// <summary>How a request ended.</summary>

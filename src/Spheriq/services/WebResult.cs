@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-
 namespace Talvane.Services;
 
 /// <summary>One finished GET: status and body when answered, otherwise a short reason.</summary>

@@ -1,5 +1,3 @@
-using Talvane.Control;
-using Talvane.Engine;
 using Talvane.Minesweeper;
 
 namespace Talvane.Themes;

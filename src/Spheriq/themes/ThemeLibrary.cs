@@ -1,6 +1,3 @@
-using Talvane.Engine;
-using Talvane.Minesweeper;
-
 namespace Talvane.Themes;
 
 /// <summary>The themes in reference order; a lookup indexes by the reference's number.</summary>

@@ -1,6 +1,3 @@
-using Talvane.Engine;
-using Talvane.Geometry;
-
 namespace Talvane.Tutorials;
 
 /// <summary>Mouse buttons and wheel shown pressed in a clip frame.</summary>

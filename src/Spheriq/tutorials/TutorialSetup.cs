@@ -233,13 +233,8 @@ public static class TutorialSetup
         "Square globes follow the same rule with eight neighbours, as in classic minesweeper.\n\n" +
         "Hold the left button on a number to light up its neighbours while you think.";
 
-    static Panel Box(Scene scene, GameObject parent, string name, Vector2 size)
-    {
-        var panel = scene.CreateObject(name, parent.transform).AddComponent<Panel>();
-        panel.size = size;
-        panel.color = UISetup.PanelColor;
-        return panel;
-    }
+    static Panel Box(Scene scene, GameObject parent, string name, Vector2 size) =>
+        UISetup.Box(scene, parent, name, Anchor.Center, Vector2.Zero, size, UISetup.PanelColor, takesPointer: true);
 
     // The screens' own helpers, for a parent given as a widget.
     static Text Label(Scene scene, Component parent, string name, Anchor anchor, Vector2 offset, Vector2 size, float fontSize) =>

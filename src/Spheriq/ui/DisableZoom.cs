@@ -1,7 +1,4 @@
-using System.Numerics;
-using Talvane.Control;
 using Talvane.Control.Input;
-using Talvane.Engine.UI;
 
 namespace Talvane.UI;
 

@@ -78,12 +78,14 @@ public sealed class FarSide : Component
         m_Grouping.Group(globe.Tiles, m_Regions);
     }
 
+    static bool On => GameControl.AidOn(c => c.FarSideEnabled);
+
     Vector3 Seen(Region r) => Vector3.Transform(r.Centre, globe!.GlobeRotation);
 
     /// <summary>Turn to the region nearest the middle of the view among those out of view (else any not in front).</summary>
     public void TurnToNearest()
     {
-        if (globe is null || UIControl.IsModalOpen || globe.State != MineGlobe.GlobeState.active)
+        if (globe is null || UIControl.IsModalOpen || globe.State != MineGlobe.GlobeState.active || !On)
         {
             return;
         }
@@ -126,7 +128,7 @@ public sealed class FarSide : Component
     protected override void LateUpdate()
     {
         Shown.Clear();
-        bool playing = globe is not null && globe.State == MineGlobe.GlobeState.active && !UIControl.IsModalOpen;
+        bool playing = globe is not null && globe.State == MineGlobe.GlobeState.active && !UIControl.IsModalOpen && On;
         if (playing)
         {
             Refresh();

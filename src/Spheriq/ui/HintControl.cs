@@ -26,6 +26,7 @@ public sealed class HintControl : Component
     MineTile.State m_MarkedState;
     float m_Shown;
     GlobeTurn? m_Turn;
+    GameObject? m_Button;
 
     /// <summary>Raised with the tile of each hint that points at one.</summary>
     public event Action<int>? Hinted;
@@ -56,7 +57,7 @@ public sealed class HintControl : Component
         UISetup.Style(text, Anchor.Center, Vector2.Zero, new Vector2(960, 40), 21, TextAlign.Center);
         text.raycastTarget = false;
         line.SetActive(false);
-        var hint = new HintControl { globe = globe, reason = text, line = line };
+        var hint = new HintControl { globe = globe, reason = text, line = line, m_Button = button.gameObject };
         o.Attach(hint);
         hint.m_Turn = o.Attach(new GlobeTurn { globe = globe, seconds = 0.4f });
         button.onClick.Add(hint.ShowHint);
@@ -67,7 +68,7 @@ public sealed class HintControl : Component
     /// <summary>Work out and show the next move; the player still plays it.</summary>
     public void ShowHint()
     {
-        if (globe is null || UIControl.IsModalOpen)
+        if (globe is null || UIControl.IsModalOpen || !On)
         {
             return;
         }
@@ -99,6 +100,8 @@ public sealed class HintControl : Component
             Hinted?.Invoke(hint.Tile);
         }
     }
+
+    static bool On => GameControl.AidOn(c => c.HintEnabled);
 
     void Say(string text)
     {
@@ -144,6 +147,20 @@ public sealed class HintControl : Component
             return;
         }
         TrackField();
+        // Switched off on the options page: no button, no key, nothing left marked.
+        bool on = On;
+        if (m_Button is not null && m_Button.activeSelf != on)
+        {
+            m_Button.SetActive(on);
+        }
+        if (!on)
+        {
+            if (m_Marked >= 0 || line?.activeSelf == true)
+            {
+                Clear();
+            }
+            return;
+        }
         if (!KeyCapture.Blocking && !UIControl.IsModalOpen && SpheriqInput.GetKeyDown(SpheriqInput.KeyBinding.Hint))
         {
             ShowHint();

@@ -1,6 +1,3 @@
-using Talvane.Control;
-using Talvane.Engine;
-
 namespace Talvane.UI;
 
 /// <summary>The outside pages the title menu links to; configuration, not code.</summary>

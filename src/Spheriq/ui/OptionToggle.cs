@@ -1,4 +1,3 @@
-using System.Numerics;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Engine.UI;

@@ -74,6 +74,7 @@ public static class OptionsPage
         var resolution = PageKit.Button(scene, page, "Resolution", Anchor.TopLeft, new Vector2(Right + 112, y), new Vector2(Column - 112, 40), "", 18);
         y += Row + 14;
         var controls = PageKit.Button(scene, page, "Key bindings", Anchor.TopLeft, new Vector2(Right, y), new Vector2(Column, 44), "Key bindings…", 22);
+        PlayAidSwitches.Build(scene, ui, page, y + 58);
 
         // Wiring: the sound settings go to the sound, the switches to the operations.
         // The controller is placed after the screens, so the sound is looked up when used.

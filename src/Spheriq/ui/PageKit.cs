@@ -1,5 +1,4 @@
 using System.Numerics;
-using Talvane.Control.Input;
 using Talvane.Engine;
 using Talvane.Engine.UI;
 
@@ -10,13 +9,8 @@ static class PageKit
 {
     public static Text Label(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
     {
-        var t = scene.CreateObject(name, parent.transform).AddComponent<Text>();
-        t.anchor = anchor;
-        t.offset = offset;
-        t.size = size;
-        t.fontSize = fontSize;
+        var t = UISetup.Label(scene, parent, name, anchor, offset, size, text, fontSize);
         t.alignment = TextAlign.Left;
-        t.text = text;
         return t;
     }
 

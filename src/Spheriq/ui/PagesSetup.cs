@@ -63,17 +63,6 @@ public static class PagesSetup
         return t;
     }
 
-    static Panel Box(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color)
-    {
-        var p = scene.CreateObject(name, parent.transform).AddComponent<Panel>();
-        p.anchor = anchor;
-        p.offset = offset;
-        p.size = size;
-        p.color = color;
-        p.raycastTarget = false;
-        return p;
-    }
-
     static Image Picture(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size)
     {
         var image = scene.CreateObject(name, parent.transform).AddComponent<Image>();
@@ -370,7 +359,7 @@ public static class PagesSetup
         // Above the middle, so the short notices over the victory summary stay clear of it.
         panel.offset = new Vector2(0, -40);
         panel.color = UISetup.PageColor;
-        Box(scene, box, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor);
+        UISetup.Box(scene, box, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor, takesPointer: false);
         var icon = Picture(scene, box, "Icon", Anchor.Left, new Vector2(30, -20), new Vector2(150, 150));
         var title = Text(scene, box, "Title", Anchor.TopLeft, new Vector2(200, 30), new Vector2(390, 40), "", 28, TextAlign.Left);
         var unlocked = Text(scene, box, "Name", Anchor.TopLeft, new Vector2(200, 74), new Vector2(390, 40), "", 30, TextAlign.Left);

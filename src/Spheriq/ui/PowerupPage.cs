@@ -1,8 +1,5 @@
-using Talvane.Achievements;
 using Talvane.Control;
 using Talvane.Engine;
-using Talvane.Records;
-using Talvane.Themes;
 
 namespace Talvane.UI;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Talvane.Control;
-using Talvane.Engine;
-using Talvane.Engine.UI;
 
 namespace Talvane.UI;
 

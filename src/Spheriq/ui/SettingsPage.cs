@@ -1,4 +1,3 @@
-using Talvane.Engine;
 using Talvane.Engine.UI;
 
 namespace Talvane.UI;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Talvane.Control;
-using Talvane.Control.Input;
 using Talvane.Engine;
 using Talvane.Engine.UI;
 

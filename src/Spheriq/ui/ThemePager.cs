@@ -1,8 +1,5 @@
-using Talvane.Achievements;
-using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Engine.UI;
-using Talvane.Themes;
 
 namespace Talvane.UI;
 

@@ -219,6 +219,18 @@ public static partial class UISetup
         return b;
     }
 
+    /// <summary>A plain panel; one that does not take the pointer lets clicks through to what lies under it.</summary>
+    internal static Panel Box(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size, Color color, bool takesPointer)
+    {
+        var p = scene.CreateObject(name, parent.transform).AddComponent<Panel>();
+        p.anchor = anchor;
+        p.offset = offset;
+        p.size = size;
+        p.color = color;
+        p.raycastTarget = takesPointer;
+        return p;
+    }
+
     static PowerupIcon Counter(Scene scene, GameObject parent, string name, Vector2 offset, string sprite, Anchor anchor = Anchor.TopRight)
     {
         var o = scene.CreateObject(name, parent.transform);

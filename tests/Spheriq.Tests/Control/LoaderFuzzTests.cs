@@ -97,7 +97,7 @@ public class LoaderFuzzTests
             File.WriteAllBytes(dir.File(SaveFiles.GameInfo), input);
             f.Game.Control.LoadGameState();
             var g = f.Globe;
-            Assert.Equal(Snapshot.TileCount(g.TileShape, g.Size), g.Tiles.Count);
+            Assert.Equal(MineGlobe.TileCount(g.TileShape, g.Size), g.Tiles.Count);
             Assert.All(g.GetMines(), m => Assert.InRange(m, 0, g.Tiles.Count - 1));
             restored += g.State == Talvane.Minesweeper.MineGlobe.GlobeState.fresh ? 0 : 1;
         }

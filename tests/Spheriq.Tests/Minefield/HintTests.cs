@@ -46,7 +46,7 @@ public class HintTests
         var grid = Grid(shape, size);
         for (int density = 0; density < 4; density++)
         {
-            for (int seed = 1; seed <= 2; seed++)
+            for (int seed = 1; seed <= 3; seed++)
             {
                 int origin = (seed * 7919) % grid.tiles.Count;
                 var (tiles, mineCount) = Guaranteed(grid, MineCount(shape, grid.tiles.Count, density), origin, (size * 100) + (density * 10) + seed);

@@ -35,6 +35,7 @@ public class LayingTests
         int[] expected = [low, medium, high, insane];
         var f = Field.Fresh(shape, size, MineDensity.insane);
         Assert.Equal(tiles, f.Count);
+        Assert.Equal(tiles, TileCount(shape, size)); // counted without building a grid
         Assert.Equal(insane, f.Globe.MineCount);
         Assert.Equal(Enumerable.Range(0, tiles), f.Globe.Tiles.Select(t => t.tile.id));
         Assert.Equal(new System.Numerics.Vector3(100f), f.Game.MeshObject.transform.localScale);
