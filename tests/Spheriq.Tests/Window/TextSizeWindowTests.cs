@@ -60,6 +60,12 @@ public partial class TextSizeWindowTests
         }
         Do(C(p.OptionsButton), "options");
         Do(WindowLayout.Centre(g, "Options page", "Key bindings"), "controls");
+        // A cell waiting for a key, then a key taken from the action with the longest name.
+        Do(WindowLayout.Centre(g, "Controls page", "Reveal alternative"), "waiting");
+        Line("down Tab");
+        Line("up Tab");
+        Line($"screenshot {Path.Combine(dir, "conflict.png")}");
+        Do(WindowLayout.Centre(g, "Controls page", "Keep"));
         Do(WindowLayout.Centre(g, "Controls page", "Back"));
         Do(C(p.AchievementsButton), "gallery");
         Do(C(p.ScoresButton), "scores");
@@ -90,7 +96,7 @@ public partial class TextSizeWindowTests
         string script = Script(dir, [.. Visit(width, height, dir)]);
         var run = RunAt(width, height, data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
-        foreach (string shot in new[] { "notice", "preview", "controls", "howto", "quit", "powerup-question", "tutorial", "title" })
+        foreach (string shot in new[] { "notice", "preview", "controls", "conflict", "howto", "quit", "powerup-question", "tutorial", "title" })
         {
             Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not taken");
         }
