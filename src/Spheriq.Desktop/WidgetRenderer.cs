@@ -48,7 +48,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
             {
                 col = Darken(col);
             }
-            else if (!w.interactable && w is Button or Toggle)
+            else if (!w.interactable && (w is Button or Toggle) && w is not Toggle { showBox: false, isOn: true })
             {
                 col = new Color(col.R, col.G, col.B, (byte)(col.A * 0.6f));
             }
