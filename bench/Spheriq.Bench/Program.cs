@@ -19,6 +19,7 @@ public static class Program
         ["soak"] = SoakBench.Run,
         ["hint"] = HintBench.Run,
         ["farside"] = FarSideBench.Run,
+        ["hint-sample"] = HintSampleBench.Run,
     };
 
     public static int Main(string[] args)

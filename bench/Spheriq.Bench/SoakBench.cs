@@ -6,7 +6,8 @@ namespace Spheriq.Bench;
 
 /// <summary>
 /// The long soak: the test's bot over many games, small to large globes, in a temporary data
-/// folder. Options: --games N (default 2000), --seed N. Prints the figures and each break.
+/// folder. Options: --games N (default 2000), --seed N, --sizes small,medium (default small, small,
+/// medium, large: small globes twice as often). Prints the figures and each break.
 /// </summary>
 public static class SoakBench
 {
@@ -14,15 +15,20 @@ public static class SoakBench
     {
         int games = options.Int("games", 2000);
         int seed = options.Int("seed", 1);
+        var sizes = options.Values.TryGetValue("sizes", out var list)
+            ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Enum.Parse<MineGlobe.GlobeSize>).ToArray()
+            : [MineGlobe.GlobeSize.small, MineGlobe.GlobeSize.small, MineGlobe.GlobeSize.medium, MineGlobe.GlobeSize.large];
         string folder = Path.Combine(Path.GetTempPath(), "spheriq-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", folder);
         try
         {
-            var f = new SoakBot(seed, MineGlobe.GlobeSize.small, MineGlobe.GlobeSize.small, MineGlobe.GlobeSize.medium, MineGlobe.GlobeSize.large).Play(games);
+            var f = new SoakBot(seed, sizes).Play(games);
             Console.WriteLine(JsonSerializer.Serialize(new
             {
                 bench = "soak",
+                seed,
+                sizes = string.Join(",", sizes),
                 games = f.Games,
                 moves = f.Moves,
                 breaks = f.Breaks.Count,

@@ -56,20 +56,29 @@ static class Atlases
     static Vector2 CellOrigin(int i) => new(i % 5 * Cell, i / 5 * Cell);
 
     /// <summary>
-    /// The tile-shape atlas: in each quarter, the distance from the shape's edge (0 at the edge,
-    /// 1 at the centre), for the corner coordinates the globe mesh gives each shape.
+    /// The four tile shapes in the corner coordinates the globe mesh gives them, one to a quarter
+    /// of the unit square: square (0, 0), triangle (1, 0), hexagon (0, 1), pentagon (1, 1).
     /// </summary>
-    public static Image ShapeAtlas(int size = 512)
+    static readonly Vector2[][] s_Shapes =
+    [
+        [new(0.0078125f, 0.0078125f), new(0.4921875f, 0.0078125f), new(0.4921875f, 0.4921875f), new(0.0078125f, 0.4921875f)],
+        [new(0.5078125f, 0.04025957f), new(0.9921875f, 0.04025957f), new(0.75f, 0.45974043f)],
+        [new(0.0078125f, 0.75f), new(0.12890625f, 0.5402656f), new(0.37109375f, 0.5402656f), new(0.4921875f, 0.75f), new(0.37109375f, 0.9597344f), new(0.12890625f, 0.9597344f)],
+        [new(0.75f, 0.5439832f), new(0.9459336f, 0.6863371f), new(0.87109375f, 0.91667104f), new(0.62890625f, 0.91667104f), new(0.5540664f, 0.6863371f)],
+    ];
+
+    /// <summary>Sides a shape has at most; shapes with fewer repeat their last side.</summary>
+    public const int ShapeSides = 6;
+
+    /// <summary>
+    /// GLSL for the distance from a tile's edge, 0 at the edge and 1 at the centre, computed from
+    /// the corner coordinates. Each side is a line (x, y, c): the distance is the least of
+    /// x·u + y·v + c, which runs on linearly past the edge, so its screen rate is exact there too.
+    /// </summary>
+    public static string ShapeSidesGlsl()
     {
-        Vector2[][] shapes =
-        [
-            [new(0.0078125f, 0.75f), new(0.12890625f, 0.5402656f), new(0.37109375f, 0.5402656f), new(0.4921875f, 0.75f), new(0.37109375f, 0.9597344f), new(0.12890625f, 0.9597344f)],
-            [new(0.75f, 0.5439832f), new(0.9459336f, 0.6863371f), new(0.87109375f, 0.91667104f), new(0.62890625f, 0.91667104f), new(0.5540664f, 0.6863371f)],
-            [new(0.0078125f, 0.0078125f), new(0.4921875f, 0.0078125f), new(0.4921875f, 0.4921875f), new(0.0078125f, 0.4921875f)],
-            [new(0.5078125f, 0.04025957f), new(0.9921875f, 0.04025957f), new(0.75f, 0.45974043f)],
-        ];
-        var pixels = new Color[size * size];
-        foreach (var poly in shapes)
+        var sides = new List<string>();
+        foreach (var poly in s_Shapes)
         {
             Vector2 centre = Vector2.Zero;
             foreach (var p in poly)
@@ -77,62 +86,24 @@ static class Atlases
                 centre += p;
             }
             centre /= poly.Length;
-            float inradius = float.MaxValue;
+            var lines = new List<Vector3>();
             for (int i = 0; i < poly.Length; i++)
             {
-                inradius = MathF.Min(inradius, EdgeDistance(centre, poly[i], poly[(i + 1) % poly.Length]));
-            }
-            for (int y = 0; y < size; y++)
-            {
-                for (int x = 0; x < size; x++)
+                Vector2 a = poly[i], b = poly[(i + 1) % poly.Length];
+                var n = Vector2.Normalize(new Vector2(-(b.Y - a.Y), b.X - a.X));
+                if (Vector2.Dot(n, centre - a) < 0)
                 {
-                    var uv = new Vector2((x + 0.5f) / size, (y + 0.5f) / size);
-                    if (!Inside(uv, poly))
-                    {
-                        continue;
-                    }
-                    float d = float.MaxValue;
-                    for (int i = 0; i < poly.Length; i++)
-                    {
-                        d = MathF.Min(d, EdgeDistance(uv, poly[i], poly[(i + 1) % poly.Length]));
-                    }
-                    byte v = (byte)Math.Clamp(d / inradius * 255f, 0, 255);
-                    pixels[(y * size) + x] = new Color(v, v, v, (byte)255);
+                    n = -n;
                 }
+                lines.Add(new Vector3(n, -Vector2.Dot(n, a)));
             }
-        }
-        var img = Raylib.GenImageColor(size, size, Color.Black);
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
+            float inradius = lines.Min(l => (l.X * centre.X) + (l.Y * centre.Y) + l.Z);
+            while (lines.Count < ShapeSides)
             {
-                if (pixels[(y * size) + x].A != 0)
-                {
-                    Raylib.ImageDrawPixel(ref img, x, y, pixels[(y * size) + x]);
-                }
+                lines.Add(lines[^1]);
             }
+            sides.AddRange(lines.Select(l => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"vec3({l.X / inradius:R}, {l.Y / inradius:R}, {l.Z / inradius:R})")));
         }
-        return img;
-    }
-
-    static float EdgeDistance(Vector2 p, Vector2 a, Vector2 b)
-    {
-        Vector2 ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return Vector2.Distance(p, a + (ab * t));
-    }
-
-    static bool Inside(Vector2 p, Vector2[] poly)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
-                p.X < ((poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y)) + poly[i].X)
-            {
-                inside = !inside;
-            }
-        }
-        return inside;
+        return $"const vec3 shapeSides[{sides.Count}] = vec3[{sides.Count}](\n    " + string.Join(",\n    ", sides) + ");\n";
     }
 }

@@ -137,7 +137,7 @@ sealed class ClipRenderer(SceneRenderer scene, Fonts fonts) : IDisposable
         }
     }
 
-    void Pointer(Vector2 p, ClipButtons buttons, float k)
+    static void Pointer(Vector2 p, ClipButtons buttons, float k)
     {
         // A mouse beside the arrow shows which button is down.
         var mouse = new Rectangle(p.X + (20 * k), p.Y + (14 * k), 24 * k, 34 * k);

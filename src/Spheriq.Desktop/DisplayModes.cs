@@ -139,7 +139,7 @@ static class DisplayModes
             }
             finally
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
             }
             return list;
         }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Talvane.Control;
 using Talvane.Minesweeper;
 using Talvane.Themes;
+using Talvane.UI;
 using E = Talvane.Engine;
 
 namespace Spheriq.Desktop;
@@ -64,8 +65,40 @@ sealed class FramePacer
                 return true;
             }
         }
+        if (Animating(game.Scene))
+        {
+            return true;
+        }
         var material = game.GlobeRenderer.material;
-        return material is not null && material.HasFloat(ShaderContract.TouchTime)
-            && E.Time.time - material.GetFloat(ShaderContract.TouchTime) < 1.5f;
+        if (material is null)
+        {
+            return false;
+        }
+        // A ripple under way, or the hinted tile's ring pulsing.
+        return (material.HasFloat(ShaderContract.TouchTime) && E.Time.time - material.GetFloat(ShaderContract.TouchTime) < 1.5f)
+            || (material.HasFloat(ShaderContract.MarkedTile) && material.GetFloat(ShaderContract.MarkedTile) >= 0f);
+    }
+
+    /// <summary>
+    /// What moves on screen without input: a notice counting down and fading, a tutorial clip
+    /// playing. Both would stutter at the idle rate.
+    /// </summary>
+    static bool Animating(E.Scene scene)
+    {
+        foreach (var notice in scene.FindObjectsOfType<Notice>())
+        {
+            if (notice.isActiveAndEnabled && notice.Current is not null)
+            {
+                return true;
+            }
+        }
+        foreach (var player in scene.FindObjectsOfType<E.VideoPlayer>())
+        {
+            if (player.isActiveAndEnabled && player.isPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -70,7 +70,7 @@ sealed class FrameStats
         int skip = Math.Min(SteadyFrom, Frames / 4);
         double cpuMs = Frames > SteadyFrom ? (Process.GetCurrentProcess().TotalProcessorTime - m_CpuAtSteady).TotalMilliseconds / (Frames - SteadyFrom) : 0;
         var bytes = m_Bytes.Skip(skip).OrderBy(x => x).ToList();
-        Console.WriteLine(JsonSerializer.Serialize(new
+        Terminal.Out(JsonSerializer.Serialize(new
         {
             bench = "frame",
             theme = game.Themes.m_CurrentTheme.ToString(),
@@ -135,7 +135,7 @@ sealed class FrameStats
         }
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - m_IdleCpu;
         int frames = framesDrawn - m_IdleFrames;
-        Console.WriteLine(JsonSerializer.Serialize(new
+        Terminal.Out(JsonSerializer.Serialize(new
         {
             bench = "idle",
             seconds = Math.Round(span, 2),

@@ -41,22 +41,22 @@ public static class Program
         }
         catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
-            Console.Error.WriteLine("spheriq: " + (e is IndexOutOfRangeException ? args[^1] + " wants a value" : e.Message));
+            Terminal.Error("spheriq: " + (e is IndexOutOfRangeException ? args[^1] + " wants a value" : e.Message));
             if (e is ArgumentException && e.Message.StartsWith("unknown option", StringComparison.Ordinal))
             {
-                Console.Error.WriteLine("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]] [--game ID]");
+                Terminal.Error("usage: spheriq [--data-dir DIR] [--screenshot FILE --frames N] [--input-script FILE] [--size WxH] [--seed N] [--globe SHAPE[:SIZE[:DENSITY[:guaranteed|plain]]]] [--game ID]");
             }
             return 2;
         }
         if (StartChecks.PrepareDataFolder(o.DataDir) is { } folderError)
         {
-            Console.Error.WriteLine(folderError);
+            Terminal.Error(folderError);
             return 2;
         }
         using var folderLock = DataFolderLock.TryAcquire(SaveFiles.DataFolder);
         if (folderLock is null)
         {
-            Console.Error.WriteLine(StartChecks.AlreadyRunning(SaveFiles.DataFolder));
+            Terminal.Error(StartChecks.AlreadyRunning(SaveFiles.DataFolder));
             return 1;
         }
         InputScript? script = null;
@@ -68,7 +68,7 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine("spheriq: cannot read the input script: " + e.Message);
+                Terminal.Error("spheriq: cannot read the input script: " + e.Message);
                 return 2;
             }
         }
@@ -115,7 +115,7 @@ public static class Program
         Raylib.InitWindow(o.Width, o.Height, "Spheriq");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("spheriq: could not open a window (is there a display?)");
+            Terminal.Error("spheriq: could not open a window (is there a display?)");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -142,7 +142,7 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine("spheriq: --globe wants shape[:size[:density[:guaranteed|plain]]]: " + e.Message);
+            Terminal.Error("spheriq: --globe wants shape[:size[:density[:guaranteed|plain]]]: " + e.Message);
             Raylib.CloseWindow();
             return 2;
         }

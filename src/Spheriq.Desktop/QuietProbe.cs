@@ -31,8 +31,7 @@ static partial class QuietProbe
             call();
             return;
         }
-        Console.Out.Flush();
-        Console.Error.Flush();
+        Terminal.Flush();
         int savedOut = -1, savedErr = -1, nul = -1;
         try
         {
@@ -41,8 +40,8 @@ static partial class QuietProbe
             nul = Open("/dev/null", WriteOnly);
             if (savedOut >= 0 && savedErr >= 0 && nul >= 0)
             {
-                Dup2(nul, StdOut);
-                Dup2(nul, StdErr);
+                _ = Dup2(nul, StdOut);
+                _ = Dup2(nul, StdErr);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -57,17 +56,17 @@ static partial class QuietProbe
         {
             if (savedOut >= 0)
             {
-                Dup2(savedOut, StdOut);
-                Close(savedOut);
+                _ = Dup2(savedOut, StdOut);
+                _ = Close(savedOut);
             }
             if (savedErr >= 0)
             {
-                Dup2(savedErr, StdErr);
-                Close(savedErr);
+                _ = Dup2(savedErr, StdErr);
+                _ = Close(savedErr);
             }
             if (nul >= 0)
             {
-                Close(nul);
+                _ = Close(nul);
             }
         }
     }

@@ -29,7 +29,7 @@ sealed partial class SceneRenderer : IDisposable
     readonly Dictionary<E.Mesh, GpuMesh> m_Meshes = new(ReferenceEqualityComparer.Instance);
     readonly GpuTextures m_Textures = new(TextureFilter.Point, EvictAfterFrames);
     readonly ThemePrograms m_Programs;
-    readonly Texture2D m_NumberAtlas, m_ShapeAtlas, m_White, m_Spark;
+    readonly Texture2D m_NumberAtlas, m_White, m_Spark;
     readonly Mesh m_RingMesh;
     Material m_Material;
     (E.Material material, E.Transform globe)? m_Ring;
@@ -49,10 +49,6 @@ sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadImage(numbers);
         Raylib.GenTextureMipmaps(ref m_NumberAtlas);
         Raylib.SetTextureFilter(m_NumberAtlas, TextureFilter.Trilinear);
-        var shapes = Atlases.ShapeAtlas();
-        m_ShapeAtlas = Raylib.LoadTextureFromImage(shapes);
-        Raylib.UnloadImage(shapes);
-        Raylib.SetTextureFilter(m_ShapeAtlas, TextureFilter.Bilinear);
         var white = Raylib.GenImageColor(1, 1, Color.White);
         m_White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -70,7 +66,7 @@ sealed partial class SceneRenderer : IDisposable
 
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    public Camera3D CameraFor(E.Camera cam)
+    public static Camera3D CameraFor(E.Camera cam)
     {
         var t = cam.transform;
         return new Camera3D(ToGl(t.position), ToGl(t.position + t.forward), ToGl(t.up), cam.fieldOfView, CameraProjection.Perspective);
@@ -290,7 +286,6 @@ sealed partial class SceneRenderer : IDisposable
         {
             m_Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mask;
             m_Material.Maps[(int)MaterialMapIndex.Metalness].Texture = m_NumberAtlas;
-            m_Material.Maps[(int)MaterialMapIndex.Normal].Texture = m_ShapeAtlas;
         }
         // The rim's coverage blends the colour over the sky; the picture's own alpha stays opaque.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -489,7 +484,6 @@ sealed partial class SceneRenderer : IDisposable
         }
         m_Textures.Dispose();
         Raylib.UnloadTexture(m_NumberAtlas);
-        Raylib.UnloadTexture(m_ShapeAtlas);
         Raylib.UnloadTexture(m_White);
         Raylib.UnloadTexture(m_Spark);
         Raylib.UnloadMesh(m_RingMesh);

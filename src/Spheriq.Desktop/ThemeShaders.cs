@@ -30,6 +30,7 @@ static class ThemeShaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec2 shapeUV;
+        flat out float shapeKind;
         out vec2 maskUV;
         out vec2 localUV;
         out vec2 numberUV;
@@ -39,6 +40,8 @@ static class ThemeShaders
         void main()
         {
             shapeUV = vertexTexCoord;
+            // Which shape's quarter the corner coordinates lie in; the same for all of a tile.
+            shapeKind = floor(vertexTexCoord.x * 2.0) + 2.0 * floor(vertexTexCoord.y * 2.0);
             maskUV = vertexTexCoord2;
             localUV = vertexTangent.xy;
             numberUV = vertexTangent.zw;
@@ -85,8 +88,9 @@ static class ThemeShaders
     public const int Flat = 0, Pixel = 1, Earth = 2, Craters = 3, Clouds = 4, Mars = 5, Bands = 6,
         Rings = 7, Ice = 8, Glow = 9, Gem = 10, Fractal = 11, Disco = 12;
 
-    const string GlobeBody = """
+    static readonly string GlobeBody = """
         in vec2 shapeUV;
+        flat in float shapeKind;
         in vec2 maskUV;
         in vec2 localUV;
         in vec2 numberUV;
@@ -95,7 +99,6 @@ static class ThemeShaders
         in vec3 worldPos;
         uniform sampler2D texture0;   // tile states, one texel per tile
         uniform sampler2D texture1;   // number and symbol atlas, 5 x 5 cells
-        uniform sampler2D texture2;   // tile-shape atlas: distance to the tile's edge
         uniform vec4 _CoveredColor;
         uniform vec4 _RevealedColor;
         uniform vec4 _EdgeColor;
@@ -115,7 +118,20 @@ static class ThemeShaders
         uniform mat4 matModel;
         out vec4 finalColor;
 
-        """ + Noise + """
+        """ + Noise + Atlases.ShapeSidesGlsl() + """
+        // The distance from the tile's edge: 0 there, 1 at the centre, below 0 past the edge.
+        float edgeDistance(vec2 uv, float kind)
+        {
+            int first = int(kind) * 6;
+            float d = 1e9;
+            for (int i = 0; i < 6; i++)
+            {
+                vec3 side = shapeSides[first + i];
+                d = min(d, dot(side.xy, uv) + side.z);
+            }
+            return d;
+        }
+
         const float AtlasSize = 480.0;
         const vec3 numberColors[13] = vec3[13](
             vec3(0.0), vec3(0.05, 0.25, 0.85), vec3(0.0, 0.45, 0.1), vec3(0.8, 0.05, 0.05),
@@ -258,7 +274,7 @@ static class ThemeShaders
             bool hover = m.a > 0.5;
             float tileId = floor(maskUV.x * 256.0) + 256.0 * floor(maskUV.y * 256.0);
             bool pressed = abs(tileId - _PressedTile) < 0.5;
-            float d = texture(texture2, shapeUV).r;       // 0 at the edge, 1 at the centre
+            float d = edgeDistance(shapeUV, shapeKind);
             // Tile-centred coordinates turned to screen axes (x right, y down), so numbers stand
             // upright on every shape: the screen derivatives give the map from pixels to tile
             // coordinates; its inverse, scaled back evenly, places the glyph. About 1 at the side.
@@ -300,27 +316,48 @@ static class ThemeShaders
             vec3 covered = surface(p, d, n, v) * bevel;
             vec3 open = _RevealedColor.rgb * (0.96 + 0.04 * smoothstep(0.0, 0.3, d));
         #if PATTERN == 12
-            // Disco: a grid of small mirrors on every tile, each tilted its own way and catching a
-            // light that circles the room.
-            vec2 cellUV = localUV * 26.0;
-            vec2 cellId = floor(cellUV);
-            vec2 cf = fract(cellUV);
-            float h1 = hash(vec3(cellId, tileId * 0.37));
-            float h2 = hash(vec3(cellId + 17.0, tileId * 0.51));
-            vec3 tilt = normalize(n + 0.35 * vec3(h1 - 0.5, h2 - 0.5, hash(vec3(cellId, 3.0)) - 0.5));
-            vec3 discoLight = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
-            float spark = pow(max(dot(reflect(-v, tilt), discoLight), 0.0), 40.0);
-            vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
-            covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.2 + _AccentColor.rgb * 0.15 * h1;
-            covered *= 0.6 + 0.4 * step(0.08, min(min(cf.x, cf.y), min(1.0 - cf.x, 1.0 - cf.y)));
-            covered *= bevel;
+            // Disco: the globe wears a mirror ball that turns under the tiles. Rows of small flat
+            // mirrors drift round the axis; each, tilted a little its own way, flashes as it passes
+            // the angle that throws a circling light at the viewer.
+            {
+                const float Pi = 3.14159265;
+                float spin = time * 0.3;
+                // Mirrors about a third of a tile across, whatever the globe's size.
+                float rows = clamp(floor(Pi / max(0.7 * tileApothem / length(matModel[0].xyz), 1e-3)), 16.0, 150.0);
+                float latF = (asin(clamp(p.y, -1.0, 1.0)) / Pi + 0.5) * rows;
+                float row = floor(latF);
+                float rowLat = ((row + 0.5) / rows - 0.5) * Pi;
+                float across = max(3.0, floor(2.0 * rows * cos(rowLat)));
+                float lon = atan(p.z, p.x);
+                float colF = (lon + spin) / (2.0 * Pi) * across;
+                float column = floor(colF);
+                float h1 = hash(vec3(row, mod(column, across), 1.7));
+                float h2 = hash(vec3(row + 31.0, mod(column, across), 5.3));
+                float h3 = hash(vec3(row, mod(column, across) + 17.0, 9.1));
+                // The mirror's own normal: the ball's direction at its centre, turned with the ball.
+                float centreLon = (column + 0.5) / across * 2.0 * Pi - spin;
+                vec3 facet = vec3(cos(rowLat) * cos(centreLon), sin(rowLat), cos(rowLat) * sin(centreLon));
+                vec3 mirror = normalize(normalize(mat3(matModel) * facet) + 0.3 * (vec3(h1, h2, h3) - 0.5));
+                vec3 discoLight = normalize(vec3(cos(time * 0.8), 0.5 + 0.3 * sin(time * 0.5), sin(time * 0.8)));
+                float spark = pow(max(dot(reflect(-v, mirror), discoLight), 0.0), 64.0);
+                vec3 hue = 0.6 + 0.4 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + h1 + time * 0.1));
+                covered = _CoveredColor.rgb * (0.7 + 0.6 * h2) + hue * spark * 1.3 + _AccentColor.rgb * 0.15 * h1;
+                // Dark seams between the mirrors, a pixel wide, fading out where mirrors get tiny.
+                float dLat = max(fwidth(latF), 1e-5);
+                float dCol = max(min(fwidth(colF), fwidth(mod(colF + 0.5 * across, across))), 1e-5);
+                float seam = min(min(fract(latF), 1.0 - fract(latF)) / dLat, min(fract(colF), 1.0 - fract(colF)) / dCol);
+                float visible = clamp(0.25 / max(dLat, dCol) - 0.5, 0.0, 1.0);
+                covered *= 1.0 - 0.4 * visible * (1.0 - clamp(seam - 0.25, 0.0, 1.0));
+                covered *= bevel;
+            }
         #endif
             if (pressed && !r && !g) {
                 // Held down: sunk into the globe, lit like an open tile.
                 covered = mix(covered, open, 0.55) * (1.0 - 0.3 * side * rim);
             }
             if (hover) {
-                covered = mix(covered, _AccentColor.rgb, 0.2);
+                // Lifted toward a pale tint of the theme's accent: a clear change on every ground.
+                covered = mix(covered, mix(vec3(1.0), _AccentColor.rgb, 0.35), 0.3);
                 open = mix(open, _AccentColor.rgb, 0.12);
             }
 
@@ -371,17 +408,17 @@ static class ThemeShaders
         #endif
             col = mix(col, legible(ink * light, col, 5.0), cover);
 
-            // Outline between tiles: drawn at least a pixel wide, with its strength scaled down when
-            // it would be thinner than that, so small tiles keep an even, unbroken line.
-            // How much of a tile's depth one pixel spans. The screen derivative of the edge distance
-            // jumps where a pixel block straddles two tiles, which on small tiles is most blocks and
-            // breaks the line into dashes; the world footprint of a pixel is smooth, so it bounds it.
-            float footprint = length(fwidth(worldPos)) * 0.7071 / max(tileApothem, 1e-5);
-            float w = clamp(fwidth(d), max(footprint, 1e-5), max(4.0 * footprint, 1e-5));
-            float want = 0.045;
-            float width = max(want, w);
-            float line = (1.0 - smoothstep(width - 0.5 * w, width + 0.5 * w, d)) * min(1.0, want / w);
-            line *= 1.0 - 0.5 * smoothstep(0.1, 0.4, w);
+            // Outline between tiles: a band astride the edge, as much of it as covers the pixel, so it
+            // stays unbroken at any angle. The edge distance runs on linearly past the edge, so its
+            // screen rate is exact even where a block of pixels straddles two tiles. A band thinner
+            // than a pixel is drawn a pixel wide and fainter, so small tiles keep an even mesh.
+            float rate = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);    // edge distance per pixel
+            float band = 0.045 / rate;                                  // half-width in pixels
+            float drawn = max(band, 0.5);
+            float line = clamp(drawn + 0.5 - d / rate, 0.0, 1.0) * min(1.0, max(band, 0.2) / drawn);
+            // Where tiles are squeezed to a pixel or two (the rim of a big globe), lines that close
+            // together beat against the pixel grid: they give way to their average darkness.
+            line = mix(line, min(2.0 * max(0.045, 0.2 * rate), 0.45), smoothstep(0.6, 1.5, rate));
         #if PATTERN == 9
             col = mix(col, mix(_EdgeColor.rgb, _AccentColor.rgb * 1.2, 0.85), line);
         #else

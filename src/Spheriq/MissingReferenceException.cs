@@ -1,5 +1,7 @@
 namespace Talvane;
 
+#pragma warning disable RS0030 // our own exception type: its constructors are the base type's only callers
+
 /// <summary>A lookup found no entry for a fixed key: a content error, not a player error.</summary>
 public sealed class MissingReferenceException : Exception
 {

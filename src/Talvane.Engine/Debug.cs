@@ -20,7 +20,9 @@ public static class Debug
     {
         if (ToConsole)
         {
+#pragma warning disable RS0030 // the log's own sink: the one place the engine writes to the terminal
             Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+#pragma warning restore RS0030
         }
         Sink?.Invoke(level, message);
     }

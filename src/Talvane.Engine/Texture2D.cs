@@ -45,7 +45,8 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height)
         {
-            throw new IndexOutOfRangeException($"Pixel ({x}, {y}) outside a {width} x {height} texture.");
+            throw new ArgumentOutOfRangeException((uint)x >= (uint)width ? nameof(x) : nameof(y),
+                $"Pixel ({x}, {y}) outside a {width} x {height} texture.");
         }
         return (y * width) + x;
     }

@@ -52,10 +52,7 @@ public sealed class Xoshiro128
     /// <summary>Uniform in [0, bound) without modulo bias (Lemire's method).</summary>
     public int Next(int bound)
     {
-        if (bound <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(bound));
-        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bound);
         uint b = (uint)bound;
         ulong m = (ulong)NextUInt() * b;
         uint low = (uint)m;

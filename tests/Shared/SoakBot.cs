@@ -42,6 +42,9 @@ sealed class SoakBot
     bool m_EndCounted;
     float m_LastClock;
     int m_Notices;
+    // What the charge counters must read: changed only by the bot's purchases, the charges it
+    // spends and what a win earns.
+    int m_ExpectUndo, m_ExpectSafe;
     int m_Games, m_Moves, m_Wins, m_Losses, m_Abandoned, m_Clicks, m_Undos, m_SafeReveals, m_Restores, m_Restarts, m_Previews;
 
     /// <summary>The data folder must be empty and already in use (SPHERIQ_DATA_DIR).</summary>
@@ -71,6 +74,7 @@ sealed class SoakBot
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Build();
+        SyncCharges();
         // A bot that breaks again and again has found its fault; more games add nothing.
         while (m_Games < games && m_Breaks.Count < MaxBreaks)
         {
@@ -162,6 +166,10 @@ sealed class SoakBot
         int breaks = m_Breaks.Count;
         NewGlobe();
         FirstTap();
+        if (m_Breaks.Count == breaks)
+        {
+            Check(); // a first tap can win a small field outright
+        }
         int moves = 0;
         while (m_Breaks.Count == breaks && Globe.State is MineGlobe.GlobeState.active or MineGlobe.GlobeState.countDown && moves++ < MaxMovesPerGame)
         {
@@ -178,7 +186,50 @@ sealed class SoakBot
             // After a break the bot's count may be off: start again from the table's.
             m_Recorded = RecordedInTable();
             m_EndCounted = Globe.State is MineGlobe.GlobeState.victory or MineGlobe.GlobeState.exploded;
+            SyncCharges();
         }
+    }
+
+    void SyncCharges() => (m_ExpectUndo, m_ExpectSafe) = (Control.UndoCharges, Control.SafeRevealCharges);
+
+    void BuyUndo(int count)
+    {
+        Control.AddUndoCharges(count);
+        m_ExpectUndo += count;
+    }
+
+    void BuySafe(int count)
+    {
+        Control.AddSafeRevealCharges(count);
+        m_ExpectSafe += count;
+    }
+
+    /// <summary>
+    /// What a win earns, after the charge that won it was spent: the first win of a kind gives one
+    /// of each; a win on a large globe or at high density gives one more of whichever is fewer.
+    /// </summary>
+    void Earn()
+    {
+        var type = new GlobeType(Globe.TileShape, Globe.Size, Globe.Density, Globe.Guaranteed);
+        int undo = 0, safe = 0;
+        if (StatsDatabase.Get(type).Wins == 1)
+        {
+            undo++;
+            safe++;
+        }
+        if (type.Size >= MineGlobe.GlobeSize.large || type.Density >= MineGlobe.MineDensity.high)
+        {
+            if (m_ExpectUndo + undo <= m_ExpectSafe + safe)
+            {
+                undo++;
+            }
+            else
+            {
+                safe++;
+            }
+        }
+        m_ExpectUndo += undo;
+        m_ExpectSafe += safe;
     }
 
     /// <summary>A new globe of a random kind through the HUD's new-game action; a running game is abandoned (a loss).</summary>
@@ -377,7 +428,11 @@ sealed class SoakBot
             Click(t, KeyCode.Mouse0, aim: false);
         }
         bool wrongFlag = open.Any(Mine);
-        if (wrongFlag ? Globe.State != MineGlobe.GlobeState.countDown && Globe.State != MineGlobe.GlobeState.exploded
+        // With a wrong flag the chord reaches a mine, unless the tiles it opened before that mine
+        // (a flood takes wrong flags off safe tiles too) were the last safe ones: a won game is
+        // over and its mines stay as they were.
+        bool wonFirst = Globe.State == MineGlobe.GlobeState.victory && open.Where(Mine).All(n => StateOf(n) is MineTile.State.covered or MineTile.State.question);
+        if (wrongFlag ? Globe.State is not (MineGlobe.GlobeState.countDown or MineGlobe.GlobeState.exploded) && !wonFirst
                       : open.Any(n => StateOf(n) != MineTile.State.revealed))
         {
             Break($"the chord on {t} left {string.Join(",", open.Select(n => n + ":" + StateOf(n)))} in state {Globe.State}");
@@ -414,14 +469,14 @@ sealed class SoakBot
         {
             if (Control.UndoCharges == 0)
             {
-                Control.AddUndoCharges(1 + m_Rng.Next(2));
+                BuyUndo(1 + m_Rng.Next(2));
             }
-            int charges = Control.UndoCharges;
             AnswerUndo(mine, true);
-            // Play may earn charges meanwhile, so only the spending is checked: never more than one.
-            if (Globe.State != MineGlobe.GlobeState.active || Control.UndoCharges < charges - 1)
+            m_ExpectUndo--;
+            // The defuser may win the game (a chord opened the last safe tile meanwhile).
+            if (Globe.State is not (MineGlobe.GlobeState.active or MineGlobe.GlobeState.victory))
             {
-                Break($"a defuser left state {Globe.State} and {Control.UndoCharges} of {charges} charges");
+                Break($"a defuser left state {Globe.State}");
             }
             m_Undos++;
         }
@@ -444,7 +499,9 @@ sealed class SoakBot
 
     void AnswerUndo(int mine, bool yes)
     {
-        Click(mine, KeyCode.Mouse0, aim: false); // the mine is still where it was
+        // Turned to face the camera: a chord's mine lies beside the number it aimed at, and on a
+        // flat cube that can be round the cube's edge, out of sight.
+        Click(mine, KeyCode.Mouse0);
         Frame();
         if (m_Game.PowerUps.IsAsking)
         {
@@ -478,9 +535,8 @@ sealed class SoakBot
         }
         if (Control.SafeRevealCharges == 0)
         {
-            Control.AddSafeRevealCharges(1);
+            BuySafe(1);
         }
-        int charges = Control.SafeRevealCharges;
         WaitOutDoubleTap();
         Click(t, KeyCode.Mouse0);
         Click(t, KeyCode.Mouse0, aim: false);
@@ -493,11 +549,11 @@ sealed class SoakBot
             Frame();
         }
         m_SafeReveals++;
+        m_ExpectSafe--; // the charge counters are checked with the rest after the move
         var around = Neighbours(t);
-        if (Control.SafeRevealCharges < charges - 1
-            || around.Any(n => Mine(n) ? StateOf(n) is not (MineTile.State.flagged or MineTile.State.revealedmine) : StateOf(n) != MineTile.State.revealed))
+        if (around.Any(n => Mine(n) ? StateOf(n) is not (MineTile.State.flagged or MineTile.State.revealedmine) : StateOf(n) != MineTile.State.revealed))
         {
-            Break($"a detector on {t} left {string.Join(",", around.Select(n => n + ":" + StateOf(n)))}, charges {Control.SafeRevealCharges} of {charges}");
+            Break($"a detector on {t} left {string.Join(",", around.Select(n => n + ":" + StateOf(n)))}");
         }
     }
 
@@ -591,15 +647,35 @@ sealed class SoakBot
 
     // ---- aiming and clicking ----
 
-    /// <summary>Turn the globe so the tile faces the camera, at a random roll and a small tilt.</summary>
+    /// <summary>
+    /// Turn the globe so the tile faces the camera, at a random roll and a small tilt. A tilt that
+    /// leaves the tile's face seen nearly edge on is drawn again: on a flat cube a corner tile's face
+    /// already looks 52° away from its centre's direction, and a tilt on top of that can turn it away
+    /// from the camera, so the ray through it rightly picks the tile in front.
+    /// </summary>
     void Aim(int tile)
     {
         var v = Globe.Tiles[tile].tile.vector;
         var face = QuaternionUtil.FromToRotation(Vector3.Normalize(v), new Vector3(0, 0, -1));
-        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(m_Rng.NextDouble() * MathF.Tau));
-        float a = (float)(m_Rng.NextDouble() * MathF.Tau);
-        var tilt = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), MathF.Sin(a), 0), (float)(m_Rng.NextDouble() * 0.35));
-        Globe.GlobeRotation = Quaternion.Normalize(tilt * roll * face);
+        for (int attempt = 0; ; attempt++)
+        {
+            var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(m_Rng.NextDouble() * MathF.Tau));
+            float a = (float)(m_Rng.NextDouble() * MathF.Tau);
+            float angle = attempt < 8 ? (float)(m_Rng.NextDouble() * 0.35) : 0f;
+            var tilt = Quaternion.CreateFromAxisAngle(new Vector3(MathF.Cos(a), MathF.Sin(a), 0), angle);
+            Globe.GlobeRotation = Quaternion.Normalize(tilt * roll * face);
+            if (angle == 0f || ViewFacing(tile) < -0.3f)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The cosine between the camera's ray to the tile and its face's outward normal; below 0 it is seen.</summary>
+    float ViewFacing(int tile)
+    {
+        Globe.TilePosition(tile, out var p, out var normal);
+        return Vector3.Dot(Vector3.Normalize(p - m_Camera.transform.position), Vector3.Normalize(normal));
     }
 
     void Click(int tile, KeyCode button, bool aim = true)
@@ -611,14 +687,19 @@ sealed class SoakBot
         var s = m_Camera.WorldToScreenPoint(CentreOnMesh(tile));
         m_Pointer = new Vector2(s.X, s.Y);
         // The pick itself: the ray through the tile's centre must land on that tile.
-        if (TileAt(m_Pointer) is int hit && hit != tile)
+        if (TileAt(m_Pointer) is not int hit || hit != tile)
         {
-            Break($"a click at the centre of tile {tile} picks tile {hit}");
+            Break($"a click at the centre of tile {tile} picks {(TileAt(m_Pointer) is int other ? "tile " + other : "nothing")} (seen at {ViewFacing(tile):0.00})");
         }
         Dismiss();
         if (Talvane.UI.UIControl.IsModalOpen)
         {
             Break("a screen covers the globe before a click: " + string.Join(", ", m_Game.Scene.FindObjectsOfType<Talvane.UI.ModalScreen>().Where(m => m.IsUp).Select(m => m.name)));
+        }
+        // A tile drawn under the HUD would toggle a button instead.
+        else if (Talvane.Engine.UI.EventSystem.WidgetAt(m_Pointer) is { } widget)
+        {
+            Break($"a click at the centre of tile {tile} lands on the widget {widget.name}");
         }
         Frame(button);
         Frame();
@@ -698,7 +779,7 @@ sealed class SoakBot
         {
             Break("a running game with an open mine or nothing left to open");
         }
-        if (g.State == MineGlobe.GlobeState.victory && g.RevealedCount != g.Blanks)
+        if (g.State == MineGlobe.GlobeState.victory && (g.RevealedCount != g.Blanks || Enumerable.Range(0, n).Any(t => !Mine(t) && states[t] != MineTile.State.revealed)))
         {
             Break("a won game with safe tiles closed");
         }
@@ -706,6 +787,7 @@ sealed class SoakBot
         CheckHud();
         CheckRoundTrip();
         CheckStatistics();
+        CheckCharges();
         float clock = Control.GameTime;
         if (clock < m_LastClock - 1e-3f)
         {
@@ -759,6 +841,16 @@ sealed class SoakBot
         }
     }
 
+    /// <summary>Charges move only by what the bot bought and spent and what its wins earned.</summary>
+    void CheckCharges()
+    {
+        if (Control.UndoCharges != m_ExpectUndo || Control.SafeRevealCharges != m_ExpectSafe)
+        {
+            Break($"charges: {Control.UndoCharges} defusers and {Control.SafeRevealCharges} detectors, not {m_ExpectUndo} and {m_ExpectSafe} (state {Globe.State})");
+            SyncCharges();
+        }
+    }
+
     /// <summary>The snapshot through JSON and the cipher and back is the same record.</summary>
     void CheckRoundTrip()
     {
@@ -783,6 +875,7 @@ sealed class SoakBot
             if (Globe.State == MineGlobe.GlobeState.victory)
             {
                 m_Wins++;
+                Earn();
             }
             else
             {

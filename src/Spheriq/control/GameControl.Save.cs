@@ -34,7 +34,7 @@ public sealed partial class GameControl
     const float MinTapThreshold = 0.05f;
     const float DefaultTapThreshold = 0.3f;
 
-    string DevicePassPhrase => SaveFiles.DevicePassPhrase;
+    static string DevicePassPhrase => SaveFiles.DevicePassPhrase;
 
     static Prefrences DefaultPrefrences() => new()
     {

@@ -57,7 +57,9 @@ public sealed class Tile
     {
         if (tile is null)
         {
+#pragma warning disable CA2201 // callers are promised a null-reference error here, as for any null tile
             throw new NullReferenceException("Tile.AddTile: tile is null.");
+#pragma warning restore CA2201
         }
         if (tile == this)
         {

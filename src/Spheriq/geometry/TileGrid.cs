@@ -54,8 +54,8 @@ public sealed class TileGrid
 
     public uint size => m_Size;
 
-    internal static Exception BadShape(Shape shape) =>
-        new Exception("Shape: " + ((int)shape).ToString(System.Globalization.CultureInfo.InvariantCulture) + " not reconigned.");
+    internal static System.ComponentModel.InvalidEnumArgumentException BadShape(Shape shape) =>
+        new("Shape: " + ((int)shape).ToString(System.Globalization.CultureInfo.InvariantCulture) + " not reconigned.");
 
     public static int TileCount(uint s, Shape shape) => shape switch
     {

@@ -29,6 +29,7 @@ public sealed class KeyCursor : Component
     public GlobeTurn? turn;
 
     object? m_Field;
+    HintControl? m_Hint;
     KeyBinding? m_Held;
     float m_HeldFor;
     float m_Repeat;
@@ -47,14 +48,38 @@ public sealed class KeyCursor : Component
 
     static bool IsMouse(KeyCode k) => k is KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2;
 
+    /// <summary>The keyboard key bound to an action (the primary one first), or none when only mouse buttons are.</summary>
+    public static KeyCode KeyboardKey(KeyBinding b)
+    {
+        var primary = GetPrimaryBinding(b);
+        var key = primary != KeyCode.None && !IsMouse(primary) ? primary : GetAlternativeBinding(b);
+        return IsMouse(key) ? KeyCode.None : key;
+    }
+
+    static string Name(KeyBinding b) => KeyboardKey(b) is var k && k != KeyCode.None ? ControlsPage.KeyName(k) : "(no key)";
+
+    /// <summary>What the keys do in cursor mode, with the keys bound now.</summary>
+    static string Keys()
+    {
+        string moves = string.Join("/", new[] { KeyBinding.RotateUp, KeyBinding.RotateLeft, KeyBinding.RotateDown, KeyBinding.RotateRight }.Select(Name));
+        bool arrows = GetAlternativeBinding(KeyBinding.RotateUp) == KeyCode.UpArrow && GetAlternativeBinding(KeyBinding.RotateDown) == KeyCode.DownArrow
+            && GetAlternativeBinding(KeyBinding.RotateLeft) == KeyCode.LeftArrow && GetAlternativeBinding(KeyBinding.RotateRight) == KeyCode.RightArrow;
+        return $"Keyboard cursor: {moves}{(arrows ? " or the arrows" : "")} move, {Name(KeyBinding.CursorReveal)} reveals, "
+            + $"{Name(KeyBinding.Flag)} flags, {Name(KeyBinding.AreaReveal)} opens around a number, {Name(KeyBinding.CursorMode)} leaves.";
+    }
+
     public static KeyCursor Wire(Scene scene, MineGlobe globe, InputControl control, Camera camera)
     {
         var turn = scene.FindObjectOfType<GlobeTurn>() ?? scene.CreateObject("Globe turn").Attach(new GlobeTurn { globe = globe });
         var cursor = scene.CreateObject("Key cursor").Attach(new KeyCursor { globe = globe, control = control, camera = camera, turn = turn });
+        // The shared turn may zoom in to show what it turns to.
+        turn.control = control;
+        turn.camera = camera;
         SpheriqInput.Claimed = cursor.Claims;
         if (scene.FindObjectOfType<HintControl>() is { } hint)
         {
             hint.Hinted += cursor.Follow;
+            cursor.m_Hint = hint;
         }
         return cursor;
     }
@@ -99,11 +124,17 @@ public sealed class KeyCursor : Component
         Active = !Active;
         if (Active)
         {
-            if (Tile < 0 || !Facing(Tile))
+            // A hint still marked is where the player means to act next.
+            if (m_Hint is { Marked: >= 0 } hint && hint.Marked < globe!.Tiles.Count)
+            {
+                Tile = hint.Marked;
+            }
+            else if (Tile < 0 || !Facing(Tile))
             {
                 Tile = Nearest();
             }
-            GameControl.Instance?.userInterface?.ShowNotice("Keyboard cursor: arrows move, Space reveals, F flags, X opens around a number, Tab leaves.");
+            turn?.TurnTo(Tile, show: true);
+            GameControl.Instance?.userInterface?.ShowNotice(Keys());
         }
     }
 

@@ -18,6 +18,10 @@ public static class GridMesh
 
     const string TooLarge = "Tile Grid is to large for a single mesh";
 
+#pragma warning disable CA2201 // callers are promised an index error for a grid over the mesh limit
+    static IndexOutOfRangeException GridTooLarge() => new(TooLarge);
+#pragma warning restore CA2201
+
     // 16-bit indices; the limit leaves headroom below 65 535.
     const int IndexLimit = 65000;
 
@@ -82,7 +86,7 @@ public static class GridMesh
         int count = grid.tiles.Count;
         if (6 * count > IndexLimit)
         {
-            throw new IndexOutOfRangeException(TooLarge);
+            throw GridTooLarge();
         }
         int pentagons = Math.Min(count, 12);
         var b = new Builder((6 * count) - 12, (12 * count) - 36);
@@ -121,7 +125,7 @@ public static class GridMesh
         int count = grid.tiles.Count;
         if (3 * count > IndexLimit)
         {
-            throw new IndexOutOfRangeException(TooLarge);
+            throw GridTooLarge();
         }
         var b = new Builder(3 * count, 3 * count);
         var (d, k) = Reference(grid.tiles[0]);
@@ -141,7 +145,7 @@ public static class GridMesh
         int count = grid.tiles.Count;
         if (6 * count > IndexLimit)
         {
-            throw new IndexOutOfRangeException(TooLarge);
+            throw GridTooLarge();
         }
         var b = new Builder(4 * count, 6 * count);
         var (d, k) = Reference(grid.tiles[0]);
@@ -171,7 +175,7 @@ public static class GridMesh
         int e = tile.edgeCount;
         if (e < 3 || e > 6)
         {
-            throw new Exception("Invalid Shape");
+            throw new ArgumentException("Invalid Shape");
         }
         Vector3 v = tile.vector;
         Vector3 c0 = tile.corners[0]!.vector;

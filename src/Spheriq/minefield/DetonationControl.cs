@@ -33,15 +33,7 @@ public sealed class DetonationControl : Component
         ArgumentNullException.ThrowIfNull(mines);
         var size = GameControl.Instance?.Globe?.Size
             ?? throw new InvalidOperationException("There is no globe to explode");
-        float duration = size switch
-        {
-            MineGlobe.GlobeSize.small => m_Small,
-            MineGlobe.GlobeSize.medium => m_Medium,
-            MineGlobe.GlobeSize.large => m_Large,
-            MineGlobe.GlobeSize.huge => m_Huge,
-            MineGlobe.GlobeSize.collosal => m_Colossal,
-            _ => throw new ArgumentOutOfRangeException(nameof(size), size, "Unknown globe size"),
-        };
+        float duration = Duration(size);
         // The last mine goes off a whole duration after the start.
         m_Rate = duration / mines.Count;
 
@@ -58,6 +50,17 @@ public sealed class DetonationControl : Component
         m_ExplosionIndex = 0;
         m_IsPlaying = true;
     }
+
+    /// <summary>The whole sequence's length for a globe of this size.</summary>
+    float Duration(MineGlobe.GlobeSize size) => size switch
+    {
+        MineGlobe.GlobeSize.small => m_Small,
+        MineGlobe.GlobeSize.medium => m_Medium,
+        MineGlobe.GlobeSize.large => m_Large,
+        MineGlobe.GlobeSize.huge => m_Huge,
+        MineGlobe.GlobeSize.collosal => m_Colossal,
+        _ => throw new ArgumentOutOfRangeException(nameof(size), size, "Unknown globe size"),
+    };
 
     public void StopDetonation()
     {

@@ -152,7 +152,7 @@ public static class HintSolver
         }
 
         // Mines the player can see as settled around a number: tapped ones and flags already proven.
-        string OneNumber(Rule r, bool mine)
+        static string OneNumber(Rule r, bool mine)
         {
             if (mine)
             {

@@ -130,7 +130,7 @@ public sealed partial class MineGlobe
             case TileGrid.Shape.square:
                 return CreateCubicTileGrid.CubicGrid(Subdivision(shape, size), spherized);
             default:
-                throw new Exception("not a valid shape");
+                throw new InvalidOperationException("not a valid shape");
         }
     }
 
@@ -144,7 +144,7 @@ public sealed partial class MineGlobe
         GlobeSize.large => 9,
         GlobeSize.huge => 19,
         GlobeSize.collosal => 35,
-        _ => throw new Exception("invalid size"),
+        _ => throw new InvalidOperationException("invalid size"),
     };
 
     /// <summary>

@@ -121,7 +121,7 @@ public sealed partial class MineGlobe
                 normal = Vector3.Transform(m_Mesh!.NormalSpan[4 * tile], rotation);
                 break;
             default:
-                throw new Exception("Invalid Shape");
+                throw new InvalidOperationException("Invalid Shape");
         }
         return true;
     }

@@ -91,7 +91,7 @@ public sealed class MineRules(List<MineTile> tiles)
         cs.UploadAsked = true;
     }
 
-    void VictoryTest(MineChangeSet cs)
+    static void VictoryTest(MineChangeSet cs)
     {
         ref var c = ref cs.Counters;
         if (c.Revealed >= c.Blanks && c.State == GlobeState.active)

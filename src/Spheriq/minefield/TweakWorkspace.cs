@@ -187,7 +187,7 @@ public sealed class TweakWorkspace
         }
     }
 
-    void Grow<T>(ref T[] array, int length)
+    static void Grow<T>(ref T[] array, int length)
     {
         if (array.Length < length)
         {
@@ -548,7 +548,7 @@ public sealed class TweakWorkspace
             {
                 if (++comparisons > CompareLimit)
                 {
-                    throw new Exception("Broken");
+                    throw new InvalidOperationException("Broken");
                 }
                 int ra = m_Partials[(a * m_MaxNb) + i];
                 int rb = m_Partials[(b * m_MaxNb) + j];
@@ -710,7 +710,7 @@ public sealed class TweakWorkspace
         int found = Array.IndexOf(m_MineList, target);
         if (found < 0)
         {
-            throw new Exception("Could not find mine in mine list: " + target.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            throw new InvalidOperationException("Could not find mine in mine list: " + target.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + " Count: " + m_MineList.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         return found;

@@ -195,13 +195,7 @@ public sealed class AchievementsControl : Component
             }
         }
 
-        AwardAchievement(type.Shape switch
-        {
-            TileGrid.Shape.hexagon => Achievement.ACH_WIN_HEX,
-            TileGrid.Shape.square => Achievement.ACH_WIN_CLASSIC,
-            TileGrid.Shape.triangle => Achievement.ACH_WIN_TRIANGLE,
-            _ => throw new ArgumentOutOfRangeException("shape"),
-        });
+        AwardAchievement(ForShape(type.Shape, Achievement.ACH_WIN_HEX, Achievement.ACH_WIN_CLASSIC, Achievement.ACH_WIN_TRIANGLE));
         CheckAllWin();
 
         if (type.Density == MineGlobe.MineDensity.low || type.Size != MineGlobe.GlobeSize.collosal)
@@ -209,16 +203,18 @@ public sealed class AchievementsControl : Component
             return;
         }
 
-        AwardAchievement(type.Shape switch
-        {
-            TileGrid.Shape.hexagon => Achievement.ACH_COLOSSAL_HEX,
-            TileGrid.Shape.square => Achievement.ACH_COLOSSAL_CLASSIC,
-            TileGrid.Shape.triangle => Achievement.ACH_COLOSSAL_TRIANGLE,
-            _ => throw new ArgumentOutOfRangeException("shape"),
-        });
+        AwardAchievement(ForShape(type.Shape, Achievement.ACH_COLOSSAL_HEX, Achievement.ACH_COLOSSAL_CLASSIC, Achievement.ACH_COLOSSAL_TRIANGLE));
         CheckAllColossal();
         RequestSave();
     }
+
+    static Achievement ForShape(TileGrid.Shape shape, Achievement hexagon, Achievement square, Achievement triangle) => shape switch
+    {
+        TileGrid.Shape.hexagon => hexagon,
+        TileGrid.Shape.square => square,
+        TileGrid.Shape.triangle => triangle,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown globe shape"),
+    };
 
     void UnlockIfFast(float time, float limit, Achievement achievement)
     {

@@ -29,7 +29,7 @@ public sealed class GameHistory(MineGlobe globe) : IMineListener
     /// <summary>Hints taken in the game in play; a hinted win is not a clean one.</summary>
     public void AddHint() => m_Hints++;
 
-    public void Heard(MineGlobe field, MineOutcome outcome)
+    public void Heard(MineGlobe globe, MineOutcome outcome)
     {
         switch (outcome.Kind)
         {

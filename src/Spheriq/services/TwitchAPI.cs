@@ -12,7 +12,7 @@ namespace Talvane.Services;
 /// The live-stream list: up to six streams of the game's category on Twitch, each with its
 /// thumbnail. Opening one is the task that unlocks the Twitch themes.
 /// </summary>
-public sealed partial class TwitchAPI : Component
+public sealed partial class TwitchAPI : Component, IDisposable
 {
     public const int m_IconWidth = 256;
     public const int m_IconHeight = 144;
@@ -295,4 +295,7 @@ public sealed partial class TwitchAPI : Component
     }
 
     protected override void OnDestroy() => StopFetching();
+
+    /// <summary>Drop a download still running; the scene does this when it destroys the panel.</summary>
+    public void Dispose() => StopFetching();
 }

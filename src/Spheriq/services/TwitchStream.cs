@@ -3,6 +3,7 @@ using Talvane.Engine.UI;
 
 namespace Talvane.Services;
 
+#pragma warning disable CA1711 // a fixed name: one live stream of the list, not a byte stream
 /// <summary>One entry of the stream list: a streamer's thumbnail and name; picking it opens the channel.</summary>
 public sealed class TwitchStream : Component
 {

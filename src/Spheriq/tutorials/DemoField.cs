@@ -57,7 +57,7 @@ public sealed class DemoField
         looks = new Look[n];
         // Mines as the game lays them: never on the first tap or next to it.
         var safe = new HashSet<int>(Neighbours(safeTile)) { safeTile };
-        var rng = new System.Random(seed);
+        var rng = new Xoshiro128(seed);
         int count = (int)MathF.Round(n * density);
         while (count > 0)
         {

@@ -16,7 +16,7 @@ public static class TutorialClips
     {
         Tutorial.Reference.Tap => new("Tap", TileGrid.Shape.hexagon, 11, Tap),
         Tutorial.Reference.DoubleTap => new("DoubleTap", TileGrid.Shape.hexagon, 12, DoubleTap),
-        Tutorial.Reference.Flag => new("Flag", TileGrid.Shape.hexagon, 13, Flag),
+        Tutorial.Reference.Flag => new("Flag", TileGrid.Shape.hexagon, 23, Flag),
         Tutorial.Reference.Question => new("Question", TileGrid.Shape.hexagon, 14, Question),
         Tutorial.Reference.Pan => new("Pan", TileGrid.Shape.hexagon, 15, Pan),
         Tutorial.Reference.Scale => new("Scale", TileGrid.Shape.hexagon, 16, Scale),

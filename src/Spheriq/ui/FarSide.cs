@@ -27,13 +27,21 @@ public sealed class FarSide : Component
 
     readonly List<Region> m_Regions = [];
     readonly FarSideRegions m_Grouping = new();
-    readonly List<(GameObject box, Text arrow)> m_Arrows = [];
+    readonly List<(GameObject box, Button button, Text arrow, Text key)> m_Arrows = [];
+    readonly int[] m_Nearest = new int[MostArrows];
+    readonly float[] m_NearestZ = new float[MostArrows];
+    readonly Vector2[] m_NearestWay = new Vector2[MostArrows];
+    KeyCode m_KeyFor;
+    string? m_KeyName;
     object? m_Field;
     (int, int, MineGlobe.GlobeState) m_Seen = (-1, -1, MineGlobe.GlobeState.fresh);
 
     public IReadOnlyList<Region> Regions => m_Regions;
 
-    /// <summary>The regions an arrow is shown for this frame, and the screen way each points (x right, y up).</summary>
+    /// <summary>
+    /// The regions an arrow is shown for this frame, and the screen way each points (x right, y up):
+    /// in each of the eight ways, the region that needs the least turn.
+    /// </summary>
     public List<(Region region, Vector2 way)> Shown { get; } = [];
 
     static readonly string[] s_Arrows = ["→", "↗", "↑", "↖", "←", "↙", "↓", "↘"];
@@ -44,17 +52,23 @@ public sealed class FarSide : Component
         var far = new FarSide { globe = globe, turn = turn };
         for (int i = 0; i < MostArrows; i++)
         {
-            var box = scene.CreateObject("Arrow " + (i + 1), o.transform);
-            var panel = box.AddComponent<Panel>();
-            panel.size = new Vector2(58, 58);
-            panel.color = new Color(0.05f, 0.06f, 0.1f, 0.75f);
-            panel.raycastTarget = false;
+            // A click on an arrow turns to its region, as the key does to the nearest.
+            var button = UISetup.AddButton(scene, o, "Arrow " + (i + 1), Anchor.Center, Vector2.Zero, new Vector2(58, 58), "");
+            button.color = new Color(0.12f, 0.14f, 0.2f, 0.85f);
+            var box = button.gameObject;
             var text = scene.CreateObject("Arrow", box.transform).AddComponent<Text>();
-            UISetup.Style(text, Anchor.Center, Vector2.Zero, new Vector2(58, 58), 42, TextAlign.Center);
+            UISetup.Style(text, Anchor.Center, new Vector2(0, -4), new Vector2(58, 50), 38, TextAlign.Center);
             text.color = UISetup.AccentColor;
             text.raycastTarget = false;
+            // The key that turns there, so the arrow tells how to follow it.
+            var key = scene.CreateObject("Key", box.transform).AddComponent<Text>();
+            UISetup.Style(key, Anchor.BottomRight, new Vector2(-4, -1), new Vector2(44, 20), 17, TextAlign.Right);
+            key.color = new Color(1, 1, 1, 0.75f);
+            key.raycastTarget = false;
+            int index = i;
+            button.onClick.Add(() => far.TurnToShown(index));
             box.SetActive(false);
-            far.m_Arrows.Add((box, text));
+            far.m_Arrows.Add((box, button, text, key));
         }
         o.Attach(far);
         return far;
@@ -79,6 +93,24 @@ public sealed class FarSide : Component
     }
 
     static bool On => GameControl.AidOn(c => c.FarSideEnabled);
+
+    static int Sector(Vector2 way)
+    {
+        int sector = (int)MathF.Round(MathF.Atan2(way.Y, way.X) / (MathF.PI / 4f));
+        return ((sector % 8) + 8) % 8;
+    }
+
+    // The key's name, looked up again only when the binding changes.
+    string KeyName()
+    {
+        var key = KeyCursor.KeyboardKey(KeyBinding.FarSide);
+        if (key != m_KeyFor || m_KeyName is null)
+        {
+            m_KeyFor = key;
+            m_KeyName = key == KeyCode.None ? "" : ControlsPage.KeyName(key);
+        }
+        return m_KeyName;
+    }
 
     Vector3 Seen(Region r) => Vector3.Transform(r.Centre, globe!.GlobeRotation);
 
@@ -105,11 +137,20 @@ public sealed class FarSide : Component
         }
         if (best is { } found)
         {
-            turn?.TurnTo(found.Tile);
+            turn?.TurnTo(found.Tile, show: true);
         }
         else
         {
             GameControl.Instance?.userInterface?.ShowNotice(m_Regions.Count == 0 ? "No open number is waiting anywhere." : "All the work left is in view.");
+        }
+    }
+
+    /// <summary>Turn to the region of the arrow shown in this place.</summary>
+    public void TurnToShown(int index)
+    {
+        if (globe is not null && !UIControl.IsModalOpen && index >= 0 && index < Shown.Count)
+        {
+            turn?.TurnTo(Shown[index].region.Tile, show: true);
         }
     }
 
@@ -132,22 +173,37 @@ public sealed class FarSide : Component
         if (playing)
         {
             Refresh();
-            foreach (var r in m_Regions)
+            Array.Fill(m_Nearest, -1);
+            for (int i = 0; i < m_Regions.Count; i++)
             {
-                var seen = Seen(r);
-                if (seen.Z <= OutOfView || Shown.Count >= MostArrows)
+                var seen = Seen(m_Regions[i]);
+                if (seen.Z <= OutOfView)
                 {
                     continue;
                 }
                 var way = new Vector2(seen.X, seen.Y);
                 // Straight behind: any way round will do.
                 way = way.LengthSquared() < 1e-6f ? new Vector2(0, 1) : Vector2.Normalize(way);
-                Shown.Add((r, way));
+                int sector = Sector(way);
+                if (m_Nearest[sector] < 0 || seen.Z < m_NearestZ[sector])
+                {
+                    m_Nearest[sector] = i;
+                    m_NearestZ[sector] = seen.Z;
+                    m_NearestWay[sector] = way;
+                }
+            }
+            for (int sector = 0; sector < MostArrows; sector++)
+            {
+                if (m_Nearest[sector] >= 0)
+                {
+                    Shown.Add((m_Regions[m_Nearest[sector]], m_NearestWay[sector]));
+                }
             }
         }
+        string keyName = Shown.Count > 0 ? KeyName() : "";
         for (int i = 0; i < m_Arrows.Count; i++)
         {
-            var (box, text) = m_Arrows[i];
+            var (box, button, text, key) = m_Arrows[i];
             if (i >= Shown.Count)
             {
                 if (box.activeSelf)
@@ -157,12 +213,10 @@ public sealed class FarSide : Component
                 continue;
             }
             var way = Shown[i].way;
-            var panel = box.GetComponent<Panel>()!;
             // Round the globe near the screen edge, clear of the HUD bar, the page buttons and the reason line.
-            panel.anchor = Anchor.Center;
-            panel.offset = new Vector2(way.X * 440f, -way.Y * 280f);
-            int sector = (int)MathF.Round(MathF.Atan2(way.Y, way.X) / (MathF.PI / 4f));
-            text.text = s_Arrows[((sector % 8) + 8) % 8];
+            button.offset = new Vector2(way.X * 440f, -way.Y * 280f);
+            text.text = s_Arrows[Sector(way)];
+            key.text = keyName;
             if (!box.activeSelf)
             {
                 box.SetActive(true);

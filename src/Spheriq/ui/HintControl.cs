@@ -96,7 +96,7 @@ public sealed class HintControl : Component
         if (hint.Tile >= 0)
         {
             Mark(hint.Tile);
-            m_Turn?.TurnTo(hint.Tile);
+            m_Turn?.TurnTo(hint.Tile, show: true);
             Hinted?.Invoke(hint.Tile);
         }
     }

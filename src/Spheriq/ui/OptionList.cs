@@ -18,7 +18,9 @@ public sealed class OptionList : Component
     {
         if (value < 0 || value >= options.Count)
         {
+#pragma warning disable CA2201 // the settings pages are promised an index error with this message
             throw new IndexOutOfRangeException("Option list only has " + options.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Options");
+#pragma warning restore CA2201
         }
         if (m_Current != -1)
         {

@@ -149,7 +149,7 @@ public sealed class Scoreboard : Component
     {
     }
 
-    string? Handel(GlobeType type)
+    static string? Handel(GlobeType type)
     {
         Debug.Log("Scoreboard guaranteed: " + type.Guaranteed);
         return null;

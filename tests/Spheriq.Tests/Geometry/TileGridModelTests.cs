@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Numerics;
 using Talvane.Engine;
 using Talvane.Generation;
@@ -75,11 +76,11 @@ public class TileGridModelTests(GridFixture grids)
     {
         var shape = (TileGrid.Shape)value;
         string message = "Shape: " + value + " not reconigned.";
-        Assert.Equal(message, Assert.Throws<Exception>(() => new TileGrid(0, shape)).Message);
-        Assert.Equal(message, Assert.Throws<Exception>(() => TileGrid.TileCount(0, shape)).Message);
-        Assert.Equal(message, Assert.Throws<Exception>(() => TileGrid.CornerCount(0, shape)).Message);
-        Assert.Equal(message, Assert.Throws<Exception>(() => TileGrid.EdgeCount(0, shape)).Message);
-        Assert.Equal(message, Assert.Throws<Exception>(() => new Tile(0, 3, shape)).Message);
+        Assert.Equal(message, Assert.Throws<InvalidEnumArgumentException>(() => new TileGrid(0, shape)).Message);
+        Assert.Equal(message, Assert.Throws<InvalidEnumArgumentException>(() => TileGrid.TileCount(0, shape)).Message);
+        Assert.Equal(message, Assert.Throws<InvalidEnumArgumentException>(() => TileGrid.CornerCount(0, shape)).Message);
+        Assert.Equal(message, Assert.Throws<InvalidEnumArgumentException>(() => TileGrid.EdgeCount(0, shape)).Message);
+        Assert.Equal(message, Assert.Throws<InvalidEnumArgumentException>(() => new Tile(0, 3, shape)).Message);
     }
 
     [Fact]

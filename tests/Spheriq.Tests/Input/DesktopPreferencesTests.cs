@@ -11,7 +11,7 @@ using static Talvane.Minesweeper.MineTile;
 namespace Spheriq.Tests.Input;
 
 /// <summary>The desktop preferences file: keys, input flags and desktop switches across a restart.</summary>
-public class DesktopPreferencesTests : IDisposable
+public sealed class DesktopPreferencesTests : IDisposable
 {
     readonly List<(LogLevel level, string message)> m_Log = [];
     readonly Action<LogLevel, string> m_Sink;

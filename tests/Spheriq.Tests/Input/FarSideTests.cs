@@ -68,6 +68,38 @@ public class FarSideTests
     }
 
     /// <summary>
+    /// Three lone mines behind a large globe, two of them to the right: one arrow each way, the
+    /// right one for the region that needs the least turn, and a click on it turns there.
+    /// </summary>
+    [Fact]
+    public void EachWayShowsOneArrowForItsNearestRegionAndAClickTurnsThere()
+    {
+        var rig = new InputRig(size: MineGlobe.GlobeSize.large, widgets: true);
+        var globe = rig.Globe;
+        int nearRight = Toward(globe, new Vector3(0.9f, 0, 0.45f));
+        int farRight = Toward(globe, new Vector3(0.35f, 0.1f, 0.93f));
+        int left = Toward(globe, new Vector3(-0.8f, 0, 0.6f));
+        rig.Active(nearRight, farRight, left);
+        globe.SetStates([.. Enumerable.Range(0, globe.Tiles.Count).Select(t => t == nearRight || t == farRight || t == left ? S.covered : S.revealed)]);
+        rig.Frame();
+        var far = rig.Scene.FindObjectOfType<FarSide>()!;
+        Assert.Equal(3, far.Regions.Count);
+
+        Assert.Equal(2, far.Shown.Count);
+        var right = Assert.Single(far.Shown, s => s.way.X > 0);
+        Assert.Single(far.Shown, s => s.way.X < 0);
+        Assert.True(Vector3.Dot(right.region.Centre, Vector3.Normalize(globe.Tiles[nearRight].tile.vector)) > 0.95f, "the right arrow is for the nearer region");
+
+        int index = far.Shown.IndexOf(right);
+        var arrow = rig.Scene.Objects.Single(o => o.name == "Arrow " + (index + 1)).GetComponent<Talvane.Engine.UI.Button>()!;
+        rig.Click(arrow);
+        rig.Wait(0.6f);
+        var seen = Vector3.Transform(right.region.Centre, globe.GlobeRotation);
+        Assert.True(seen.Z < -0.9f, "the clicked arrow's region faces the camera: " + seen);
+        Assert.All(globe.GetStates().Select((state, t) => (state, t)).Where(x => x.t == nearRight || x.t == farRight || x.t == left), x => Assert.Equal(S.covered, x.state));
+    }
+
+    /// <summary>
     /// On random positions of every shape the regions are exactly the groups of waiting numbers
     /// (open, with a covered or question-marked neighbour) linked by touching or by sharing a
     /// covered tile: the same count, sizes and members as a plain search over those links.

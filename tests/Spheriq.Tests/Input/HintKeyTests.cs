@@ -1,6 +1,7 @@
 using System.Numerics;
 using Talvane.Control.Input;
 using Talvane.Engine;
+using Talvane.Geometry;
 using Talvane.Minesweeper;
 using Talvane.Themes;
 using Talvane.UI;
@@ -14,9 +15,9 @@ public class HintKeyTests
     static HintControl Hint(InputRig rig) => rig.Scene.FindObjectOfType<HintControl>()!;
 
     /// <summary>A field whose first tap has been played, so numbers are open.</summary>
-    static InputRig Opened()
+    static InputRig Opened(TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small)
     {
-        var rig = new InputRig();
+        var rig = new InputRig(shape, size);
         // Mines only round the back, so the front opens in one flood and leaves numbers behind.
         rig.ActiveWithout();
         rig.Globe.Reveal(Enumerable.Range(0, rig.Globe.Tiles.Count).First(t => !rig.Globe.Tiles[t].IsMine));
@@ -82,5 +83,45 @@ public class HintKeyTests
         rig.Frame();
         Assert.Equal(1, hint.HintsUsed);
         SpheriqInput.ResetToDefaults();
+    }
+
+    [Fact]
+    public void TheCursorSwitchedOnWhileAHintIsMarkedStartsOnTheHintedTile()
+    {
+        var rig = Opened();
+        var hint = Hint(rig);
+        rig.Frame(KeyCode.H);
+        rig.Wait(0.6f);
+        Assert.True(hint.Marked >= 0);
+
+        rig.Frame(KeyCode.Tab);
+        rig.Frame();
+        var cursor = rig.Scene.FindObjectOfType<KeyCursor>()!;
+        Assert.True(cursor.Active);
+        Assert.Equal(hint.Marked, cursor.Tile);
+    }
+
+    /// <summary>Tiles big enough to see are shown as they are; tiny ones are zoomed in to, never out.</summary>
+    [Theory]
+    [InlineData(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.small, false)]
+    [InlineData(TileGrid.Shape.triangle, MineGlobe.GlobeSize.collosal, true)]
+    public void AHintOnTinyTilesZoomsInUntilTheTileCanBeSeen(TileGrid.Shape shape, MineGlobe.GlobeSize size, bool zooms)
+    {
+        var rig = Opened(shape, size);
+        float before = rig.CameraDistance;
+        rig.Frame(KeyCode.H);
+        rig.Wait(0.6f);
+        var hint = Hint(rig);
+        Assert.True(hint.Marked >= 0);
+
+        if (!zooms)
+        {
+            Assert.Equal(before, rig.CameraDistance);
+            return;
+        }
+        Assert.True(rig.CameraDistance < before);
+        var next = rig.Globe.Tiles[hint.Marked].tile.tiles.First(n => n is not null)!;
+        float apart = Vector2.Distance(rig.ScreenPoint(hint.Marked), rig.ScreenPoint(next.id));
+        Assert.True(apart >= 0.8f * GlobeTurn.LeastTilePixels, "the hinted tile and its neighbour lie " + apart + " px apart");
     }
 }

@@ -32,7 +32,7 @@ sealed class InputRig
     public Scene Scene => Game.Scene;
     public MineGlobe Globe => Game.Globe;
     public InputControl Control => Input.Control;
-    public Vector2 Centre => new(Width / 2f, Height / 2f);
+    public Vector2 Centre { get; } = new(Width / 2f, Height / 2f);
     public float CameraDistance => -Camera.transform.position.Z;
 
     public InputRig(TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small,

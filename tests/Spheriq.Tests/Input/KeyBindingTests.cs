@@ -8,7 +8,7 @@ using EngineInput = Talvane.Engine.Input;
 
 namespace Spheriq.Tests.Input;
 
-public class KeyBindingTests : IDisposable
+public sealed class KeyBindingTests : IDisposable
 {
     public KeyBindingTests()
     {

@@ -86,7 +86,7 @@ public class GridMeshUnitTests
     public void TileMeshRefusesOtherShapes(int edges)
     {
         var tile = new Tile(12, edges, TileGrid.Shape.hexagon);
-        var e = Assert.Throws<Exception>(() => GridMesh.TileMesh(tile, true, false));
+        var e = Assert.Throws<ArgumentException>(() => GridMesh.TileMesh(tile, true, false));
         Assert.Equal("Invalid Shape", e.Message);
     }
 

@@ -136,10 +136,10 @@ public class LayingTests
     {
         var f = Field.Fresh();
         f.Globe.TileShape = (TileGrid.Shape)7;
-        Assert.Equal("not a valid shape", Assert.Throws<Exception>(f.Globe.CreateNewMineGlobe).Message);
+        Assert.Equal("not a valid shape", Assert.Throws<InvalidOperationException>(f.Globe.CreateNewMineGlobe).Message);
         f.Globe.TileShape = TileGrid.Shape.square;
         f.Globe.Size = (GlobeSize)9;
-        Assert.Equal("invalid size", Assert.Throws<Exception>(f.Globe.CreateNewMineGlobe).Message);
+        Assert.Equal("invalid size", Assert.Throws<InvalidOperationException>(f.Globe.CreateNewMineGlobe).Message);
 
         // Laying on a field that is no longer fresh stops the worker; the bar does not stay up.
         var g = Field.Fresh();

@@ -113,8 +113,8 @@ public class LayingThreadTests
             Assert.Equal(mines.Length, tiles.Count(t => t.IsMine));
             return call++ switch
             {
-                0 => throw new Exception("Broken"),
-                1 => throw new Exception("Could not find mine in mine list: 5 Count: 68"),
+                0 => throw new InvalidOperationException("Broken"),
+                1 => throw new InvalidOperationException("Could not find mine in mine list: 5 Count: 68"),
                 2 => throw new InvalidOperationException("anything else"),
                 3 => false,
                 _ => true,

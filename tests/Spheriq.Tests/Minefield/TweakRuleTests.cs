@@ -73,7 +73,7 @@ public class TweakRuleTests
     public void MineMissingFromTheListFailsWithItsIdAndTheListLength()
     {
         var tiles = Fixture(s_TwoStuck, 3, 5);
-        var e = Assert.Throws<Exception>(() => MineTweak.GuaranteedSolvable(0, tiles, [4, 6], 11));
+        var e = Assert.Throws<InvalidOperationException>(() => MineTweak.GuaranteedSolvable(0, tiles, [4, 6], 11));
         Assert.Contains(e.Message, new[] { "Could not find mine in mine list: 3 Count: 2", "Could not find mine in mine list: 5 Count: 2" });
     }
 

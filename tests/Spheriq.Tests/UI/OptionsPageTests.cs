@@ -13,7 +13,7 @@ using EngineInput = Talvane.Engine.Input;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The options page and the key bindings page on the whole game built headless.</summary>
-public class OptionsPageTests : IDisposable
+public sealed class OptionsPageTests : IDisposable
 {
     const float Dt = 1f / 30f;
 

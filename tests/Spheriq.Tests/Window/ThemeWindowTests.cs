@@ -2,7 +2,9 @@ using Spheriq.Launch;
 using System.Numerics;
 using Talvane.Control;
 using Talvane.Generation;
+using Talvane.Geometry;
 using Talvane.Minesweeper;
+using Talvane.Records;
 using Talvane.Themes;
 using Xunit;
 
@@ -13,6 +15,8 @@ public class ThemeWindowTests
 {
     static readonly Vector2 Play = new(640, 360);
     static readonly Vector2 Centre = new(640, 400);
+    /// <summary>A covered tile of the seeded game, above the patch the first tap opens.</summary>
+    static readonly Vector2 Hover = new(700, 250);
     const float CameraDistance = 320f;
     const int Width = DesktopProgram.Width, Height = DesktopProgram.Height;
 
@@ -75,6 +79,31 @@ public class ThemeWindowTests
         return ((int)most.Average(c => c.r), (int)most.Average(c => c.g), (int)most.Average(c => c.b));
     }
 
+    /// <summary>Among the tiles facing the camera, the one whose centre lands nearest a screen point.</summary>
+    static Tile NearestTile(TileGrid grid, Quaternion rotation, Vector2 point) =>
+        grid.tiles.Where(t => Project(t.vector, rotation, -0.5f).facing).MinBy(t =>
+        {
+            var (x, y, _) = Project(t.vector, rotation);
+            return Vector2.Distance(new Vector2(x, y), point);
+        })!;
+
+    static (int r, int g, int b) MeanAround(StbImageSharp.ImageResult img, int x, int y, int radius)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                if ((dx * dx) + (dy * dy) <= radius * radius)
+                {
+                    var c = DesktopProgram.At(img, x + dx, y + dy);
+                    (r, g, b, n) = (r + c.r, g + c.g, b + c.b, n + 1);
+                }
+            }
+        }
+        return (r / n, g / n, b / n);
+    }
+
     static (int r, int g, int b) Median(List<(int r, int g, int b)> colours) => colours.OrderBy(c => c.r + c.g + c.b).ElementAt(colours.Count / 2);
 
     /// <summary>The glyph's ink: the pixel near the centre that differs most in brightness from the ground.</summary>
@@ -104,6 +133,15 @@ public class ThemeWindowTests
     {
         string dir = Folder("themes");
         string data = UnlockedData(dir);
+        // The desktop switch that marks the neighbours of the tile under the pointer.
+        UnlockedSaves.InFolder(data, () =>
+        {
+            SaveFiles.Write(GameControl.StandalonePrefFile, SaveFiles.DevicePassPhrase, new StandalonePreferences
+            {
+                Version = StatsDatabase.AppVersion, MusicVolume = 1f, EffectsVolume = 1f, HoverHighlight = true,
+            });
+            return 0;
+        });
         var themes = Enum.GetValues<Theme.Reference>();
         var lines = new List<string>
         {
@@ -120,7 +158,11 @@ public class ThemeWindowTests
         {
             lines.Add($"{t:0.0} theme {theme}");
             lines.Add($"{t + 0.3f:0.0} screenshot {Path.Combine(dir, theme + ".png")}");
-            t += 0.5f;
+            // The same picture with the pointer resting on a covered tile.
+            lines.Add($"{t + 0.4f:0.0} move {Hover.X} {Hover.Y}");
+            lines.Add($"{t + 0.6f:0.0} screenshot {Path.Combine(dir, theme + "-hover.png")}");
+            lines.Add($"{t + 0.7f:0.0} move 1000 700");
+            t += 1f;
         }
         lines.Add($"{t:0.0} quit");
         string script = Path.Combine(dir, "input.txt");
@@ -151,6 +193,10 @@ public class ThemeWindowTests
         }
         var failures = new List<string>();
         var pictures = new Dictionary<Theme.Reference, StbImageSharp.ImageResult>();
+        var pointed = NearestTile(grid, snap.rotation, Hover).tiles
+            .Where(n => n is not null && snap.tileStates[n.id] == MineTile.State.covered && Project(n.vector, snap.rotation, -0.5f).facing)
+            .Select(n => Project(n!.vector, snap.rotation)).ToList();
+        Assert.True(pointed.Count >= 3, $"{pointed.Count} covered neighbours of the tile under the pointer in view");
         foreach (var theme in themes)
         {
             var img = DesktopProgram.Load(Path.Combine(dir, theme + ".png"));
@@ -199,6 +245,13 @@ public class ThemeWindowTests
                 }
             }
             Assert.True(numbers > 0 && symbols > 0 && covered.Count > 3 && open.Count > 3, $"{theme}: numbers {numbers}, symbols {symbols}, covered {covered.Count}, open {open.Count}");
+            // The neighbours of the tile under the pointer stand out from themselves without it.
+            var withPointer = DesktopProgram.Load(Path.Combine(dir, theme + "-hover.png"));
+            double lift = pointed.Min(m => Distance(MeanAround(img, m.x, m.y, 7), MeanAround(withPointer, m.x, m.y, 7)));
+            if (lift < 20)
+            {
+                failures.Add($"{theme}: a neighbour of the tile under the pointer changes by only {lift:0}");
+            }
             // Covered and open tiles are told apart at a glance: their typical grounds are far apart,
             // and no open tile comes close to a covered one.
             double typical = Distance(Median(open), Median(covered));
@@ -306,6 +359,92 @@ public class ThemeWindowTests
         Assert.True(classic.near < 1.0, $"Classic changed by {classic.near:0.00} near the tap");
         // The ring passes near the tap; farther on the globe only the theme's slow glow moves.
         Assert.True(neon.near > 4.0 && neon.near > 3 * neon.far, $"Neon near {neon.near:0.00}, far {neon.far:0.00}");
+    }
+
+    [Fact]
+    public void AHeldTileLooksPressedUntilReleased()
+    {
+        string dir = Folder("pressed");
+        string data = UnlockedData(dir);
+        string Shot(string name) => Path.Combine(dir, name + ".png");
+        string script = DesktopProgram.Script(dir,
+            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
+            $"1.5 move {Hover.X} {Hover.Y}",
+            $"2.0 screenshot {Shot("rest")}",
+            "2.1 down Mouse0",
+            $"2.4 screenshot {Shot("held")}",
+            $"3.5 screenshot {Shot("still-held")}",
+            "3.6 up Mouse0",
+            "3.7 move 1000 700",
+            $"4.2 screenshot {Shot("released")}",
+            "4.3 quit");
+        var run = DesktopProgram.Run(data, "--input-script", script, "--seed", "20261223");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey));
+        var grid = MineGlobe.NewGrid(snap.shape, snap.size, false);
+        var (x, y, _) = Project(NearestTile(grid, snap.rotation, Hover).vector, snap.rotation);
+        var look = new[] { "rest", "held", "still-held", "released" }.ToDictionary(n => n, n => MeanAround(DesktopProgram.Load(Shot(n)), x, y, 4));
+        Assert.True(Distance(look["rest"], look["held"]) > 25, $"held {look["held"]} against {look["rest"]} before the press");
+        Assert.True(Distance(look["held"], look["still-held"]) < 8, $"held {look["held"]}, a second later {look["still-held"]}");
+        Assert.True(Distance(look["held"], look["released"]) > 15, $"held {look["held"]}, released {look["released"]}");
+    }
+
+    [Fact]
+    public void NumbersNearTileCornersAndTheRimShowNoStrokesOfOtherNumbers()
+    {
+        // Triangles put their corners far from the number, and the rim squeezes tiles: both reach
+        // well past the number's own cell of the atlas. A stroke there is a neighbouring cell's.
+        string dir = Folder("strays");
+        string data = UnlockedData(dir);
+        string shot = Path.Combine(dir, "triangles.png");
+        string script = DesktopProgram.Script(dir,
+            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            // The first tap near the top of the globe, so the patch it opens reaches the rim.
+            "1.0 click Mouse0 640 215",
+            "1.5 move 1000 700",
+            $"2.2 screenshot {shot}",
+            "2.3 quit");
+        var run = DesktopProgram.Run(data, "--input-script", script, "--seed", "20261223", "--globe", "triangle:medium");
+        Assert.True(run.ExitCode == 0, run.Output);
+        var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey));
+        Assert.Equal(TileGrid.Shape.triangle, snap.shape);
+        var grid = MineGlobe.NewGrid(snap.shape, snap.size, false);
+        var mine = new bool[grid.tiles.Count];
+        foreach (int m in snap.mines)
+        {
+            mine[m] = true;
+        }
+        var img = DesktopProgram.Load(shot);
+        int numbered = 0, nearRim = 0;
+        var strays = new List<string>();
+        foreach (var tile in grid.tiles)
+        {
+            var (x, y, facing) = Project(tile.vector, snap.rotation, -0.25f);
+            if (!facing || snap.tileStates[tile.id] != MineTile.State.revealed || !tile.tiles.Any(n => n is not null && mine[n.id]))
+            {
+                continue;
+            }
+            numbered++;
+            nearRim += Project(tile.vector, snap.rotation, -0.6f).facing ? 0 : 1;
+            foreach (var corner in tile.corners)
+            {
+                var (cx, cy, _) = Project(corner!.vector, snap.rotation, 1f);
+                foreach (float f in new[] { 0.62f, 0.7f, 0.78f, 0.86f, 0.93f })
+                {
+                    int px = (int)MathF.Round(x + ((cx - x) * f)), py = (int)MathF.Round(y + ((cy - y) * f));
+                    var c = DesktopProgram.At(img, px, py);
+                    // Classic's grounds and outlines are grey; every number's ink has a strong hue.
+                    int chroma = Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b));
+                    if (chroma > 70)
+                    {
+                        strays.Add($"tile {tile.id} at ({px}, {py}): {c}");
+                    }
+                }
+            }
+        }
+        Assert.True(numbered > 10 && nearRim > 0, $"{numbered} numbered tiles in view, {nearRim} near the rim");
+        Assert.True(strays.Count == 0, string.Join("\n", strays));
     }
 
     static double MeanDifference(StbImageSharp.ImageResult a, StbImageSharp.ImageResult b)

@@ -34,6 +34,7 @@ public static class Encryption
     }
 
     /// <summary>The 16-byte digest as K1 and K2, with the third key K1 again.</summary>
+#pragma warning disable CA5350, CA5351 // the save files' fixed format: MD5 key, two-key triple DES; changing it loses every save
     static SymmetricAlgorithm CreateCipher(string keyHash)
     {
         byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(keyHash));
@@ -52,4 +53,5 @@ public static class Encryption
         tdes.Key = key;
         return tdes;
     }
+#pragma warning restore CA5350, CA5351
 }

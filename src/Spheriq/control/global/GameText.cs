@@ -2,6 +2,7 @@ using System.Xml;
 using Talvane;
 using Talvane.Achievements;
 
+#pragma warning disable CA1050 // GameText is one of the few fixed names kept outside every namespace
 /// <summary>
 /// The game's fixed display texts: tutorial and notice texts, theme names, achievement names and
 /// descriptions, and the store links. One set, part Chinese and part English; no language switch.

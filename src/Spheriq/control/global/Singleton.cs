@@ -1,5 +1,7 @@
 using Talvane.Engine;
 
+#pragma warning disable CA1050 // Singleton is one of the few fixed names kept outside every namespace
+#pragma warning disable CA1000 // Instance on the generic base is how every component is reached
 /// <summary>Base of single-instance components, reached through <see cref="Instance"/>.</summary>
 public abstract class Singleton<T> : Component where T : Component
 {
@@ -24,11 +26,11 @@ public abstract class Singleton<T> : Component where T : Component
                     _instance = all.FirstOrDefault(c => c.isActiveAndEnabled) ?? all.FirstOrDefault();
                     if (all.Count > 1)
                     {
-                        throw new Exception(all.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sigltons of type: " + typeof(T).FullName + " were found in this scene please make sure there is exactaly one");
+                        throw new InvalidOperationException(all.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sigltons of type: " + typeof(T).FullName + " were found in this scene please make sure there is exactaly one");
                     }
                     if (_instance is null)
                     {
-                        throw new Exception("No Siglton of type: " + typeof(T).FullName + " were found in this scene please add one");
+                        throw new InvalidOperationException("No Siglton of type: " + typeof(T).FullName + " were found in this scene please add one");
                     }
                 }
                 return _instance;
