@@ -140,7 +140,7 @@ sealed class Fonts : IDisposable
     }
 
     /// <summary>The face's atlas for a pixel size, made on first use; null when the face has nothing to draw.</summary>
-    Font? AtlasFor(Face? face, float size)
+    static Font? AtlasFor(Face? face, float size)
     {
         if (face is null || face.Codepoints.Length == 0)
         {
