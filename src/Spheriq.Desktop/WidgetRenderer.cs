@@ -262,7 +262,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
         }
         size = Drawn(size);
         Vector2 m = fonts.Measure(text, size);
-        CheckFits(text, size, r, m.X, 0);
+        CheckFits(text, size, r, m.X, text.Contains('\n', StringComparison.Ordinal) ? m.Y : size);
         float x = align switch
         {
             TextAlign.Left => r.x,

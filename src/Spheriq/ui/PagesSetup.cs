@@ -327,12 +327,14 @@ public static class PagesSetup
             list.color = Color.Clear;
             list.raycastTarget = false;
             var scores = new Score[board.m_ScoreCount];
+            // Rows tall enough for the smallest text drawn, even in an 800 x 600 window.
+            const float Row = 22;
             for (int i = 0; i < scores.Length; i++)
             {
-                float y = i * 16;
-                var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(50, 16), "", 14, TextAlign.Right);
-                var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(70, y), new Vector2(110, 16), "", 14, TextAlign.Right);
-                var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(200, y), new Vector2(300, 16), "", 14, TextAlign.Left);
+                float y = i * Row;
+                var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(50, Row), "", 16, TextAlign.Right);
+                var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(70, y), new Vector2(110, Row), "", 16, TextAlign.Right);
+                var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(200, y), new Vector2(300, Row), "", 16, TextAlign.Left);
                 scores[i] = new Score(n, t, p);
                 scores[i].Enable(false);
             }

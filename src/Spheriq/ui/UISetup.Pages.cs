@@ -109,7 +109,8 @@ public static partial class UISetup
         achievements.SetActive(false);
 
         // The scoreboard: only its loading indicator, as no score source is connected.
-        var boardObject = Modal(scene, root, "Scoreboard", Anchor.Top, PageOffset, new Vector2(560, 520));
+        // Tall enough for its 25 rows at the smallest text size.
+        var boardObject = Modal(scene, root, "Scoreboard", Anchor.Top, PageOffset, new Vector2(560, 680));
         var board = new Scoreboard();
         boardObject.Attach(board);
         Label(scene, boardObject, "Heading", Anchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44), "Scoreboard", 30).alignment = TextAlign.Left;

@@ -170,6 +170,16 @@ public static partial class UISetup
             victory.consecutiveRecord.GetComponent<Text>()!.color = AccentColor;
         }
 
+        // The victory summary goes out of sight under a page rather than peek out beside it.
+        if (ui.victoryUI is { } won)
+        {
+            hud.Attach(new CoveredByPages
+            {
+                m_Widgets = CoveredByPages.Under(won.gameObject),
+                m_Pages = [pages.LeftMenu, pages.OptionsPage, pages.AchievementsPage, pages.Scoreboard.gameObject],
+            });
+        }
+
         // Wiring.
         ui.globe = globe;
         ui.mainDisplay = hud;

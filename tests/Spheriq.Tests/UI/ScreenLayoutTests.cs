@@ -51,12 +51,36 @@ public class ScreenLayoutTests
         return false;
     }
 
+    [Fact]
+    public void EveryTextBoxIsTallEnoughForTheSmallestTextDrawnAt800x600() => AtSize(800, 600, game =>
+    {
+        // Pages make some of their content when first shown: the theme tiles, the gallery's cells.
+        var p = game.Screens.Pages;
+        foreach (var button in new[] { p.ThemesButton, p.AchievementsButton, p.ScoresButton })
+        {
+            button.Click();
+            game.Scene.Frame(Dt);
+        }
+        // The renderer draws no text below 13 px, however small the window.
+        const float Smallest = 13f;
+        var tooLow = game.Scene.Objects.SelectMany(o => o.components.OfType<Widget>())
+            .Where(w => w is Text or Button && w.ScreenRect.height < Smallest - 0.5f)
+            .Select(w => $"{w.gameObject.name} ({w.ScreenRect.height:0.0} px)").ToList();
+        Assert.True(tooLow.Count == 0, "text boxes lower than the smallest text: " + string.Join(", ", tooLow));
+    });
+
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 800)]
     [InlineData(1920, 1080)]
     public void NoHudWidgetPeeksOutFromUnderAnOpenPage(int width, int height) => AtSize(width, height, game =>
     {
+        // A won game: its summary is up beside the HUD.
+        game.Control.RecordGame(true, new GlobeType(Shape.hexagon, Size.small, Density.low, false));
+        game.Pages.Unlock.Close();
+        game.Scene.Frame(Dt);
+        var summary = game.UserInterface.victoryUI!.gameObject;
+        Assert.True(summary.activeInHierarchy);
         var p = game.Screens.Pages;
         (Button button, GameObject page)[] pairs =
         [
@@ -69,13 +93,14 @@ public class ScreenLayoutTests
             game.Scene.Frame(Dt);
             var frame = page.GetComponent<Panel>()!.ScreenRect;
             var peeking = Widget.InDrawOrder(game.Scene)
-                .Where(w => w.Visible && Below(w.transform, game.Screens.Hud) && Overlap(w.ScreenRect, frame) && !Inside(w.ScreenRect, frame))
+                .Where(w => w.Visible && (Below(w.transform, game.Screens.Hud) || Below(w.transform, summary)) && Overlap(w.ScreenRect, frame) && !Inside(w.ScreenRect, frame))
                 .Select(w => w.gameObject.name + " " + w.ScreenRect).ToList();
             Assert.True(peeking.Count == 0, page.name + " half covers: " + string.Join("; ", peeking));
             button.Click();
             game.Scene.Run(2, Dt);
         }
         Assert.True(game.SeedLabel.Visible, "the seed line is back once the pages are shut");
+        Assert.True(summary.GetComponent<Panel>()!.Visible, "and so is the victory summary");
     });
 
     static bool Overlap(Rect a, Rect b) =>
