@@ -13,9 +13,7 @@ public static class FloodBench
         int runs = options.Int("runs", 9);
         foreach (var shape in new[] { TileGrid.Shape.triangle, TileGrid.Shape.square, TileGrid.Shape.hexagon })
         {
-            Singleton<GameControl>.ResetForNewScene();
-            EventManager.Clear();
-            var game = SceneSetup.Build(new Scene());
+            var game = SceneSetup.Build(Spheriq.Testing.World.NewScene());
             var globe = game.Globe;
             globe.TileShape = shape;
             globe.Size = MineGlobe.GlobeSize.collosal;

@@ -24,11 +24,8 @@ public static class PickBench
 
     static Dictionary<string, object> MeasureOne(TileGrid.Shape shape, MineGlobe.GlobeSize size, int picks)
     {
-        Singleton<GameControl>.ResetForNewScene();
-        Singleton<MouseInput>.ResetForNewScene();
-        EventManager.Clear();
         Screen.Report(800, 600, new Resolution(1920, 1080, 60));
-        var game = SceneSetup.Build(new Scene());
+        var game = SceneSetup.Build(Spheriq.Testing.World.NewScene());
         var cameraObject = game.Scene.CreateObject("Camera");
         cameraObject.transform.position = new Vector3(0, 0, -300);
         var input = InputSetup.Wire(game, cameraObject.AddComponent<Camera>());

@@ -25,9 +25,7 @@ public static class SaveBench
         {
             foreach (var shape in new[] { TileGrid.Shape.triangle, TileGrid.Shape.square, TileGrid.Shape.hexagon })
             {
-                Singleton<GameControl>.ResetForNewScene();
-                EventManager.Clear();
-                var game = SceneSetup.Build(new Scene());
+                var game = SceneSetup.Build(Spheriq.Testing.World.NewScene());
                 game.Globe.TileShape = shape;
                 game.Globe.Size = MineGlobe.GlobeSize.collosal;
                 game.Globe.Density = MineGlobe.MineDensity.medium;

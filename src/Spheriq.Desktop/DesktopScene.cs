@@ -1,28 +1,16 @@
-using System.Numerics;
 using Talvane.Control;
 using Talvane.Control.Input;
-using Talvane.Engine.UI;
 using Talvane.Geometry;
 using E = Talvane.Engine;
 
 namespace Spheriq.Desktop;
 
-/// <summary>The game's scene plus what only a window needs: the camera, input wiring and the widget event system.</summary>
+/// <summary>The player's scene, with the globe or benchmark the command line asks for.</summary>
 static class DesktopScene
 {
-    public const float CameraDistance = 320f;
-
     public static (GameScene game, InputScene input) Build(E.Scene scene, string? benchShape, string? globe = null)
     {
-        // Widgets see a click before the globe does.
-        scene.CreateObject("Event system").AddComponent<EventSystem>();
-        var camObject = scene.CreateObject("Main camera");
-        var cam = camObject.AddComponent<E.Camera>();
-        E.Camera.main = cam;
-        cam.fieldOfView = 60;
-        camObject.transform.position = new Vector3(0, 0, -CameraDistance);
-        var game = SceneSetup.Build(scene);
-        var input = InputSetup.Wire(game, cam);
+        var (game, input) = PlayerScene.Build(scene);
         if (globe is not null)
         {
             // Start-up runs on the first frame; then a new field of the kind asked for.

@@ -10,15 +10,21 @@ namespace Spheriq.Desktop;
 /// <summary>
 /// Decides whether the loop draws this turn. While something moves (input in the last second,
 /// live particles, mine laying, a countdown, a show, a ripple) it draws at the game's frame rate;
-/// when all is still it draws a few frames a second (slow animations such as twinkling stars
-/// keep going) and otherwise only polls input, so an idle window costs little CPU. Input wakes
-/// it at once.
+/// when all is still it draws two frames a second while the game clock runs (so the time shown
+/// ticks every second) and one otherwise, and in between only polls input, so an idle window
+/// costs little CPU. Input wakes it at once.
 /// </summary>
 sealed class FramePacer
 {
-    /// <summary>Frames a second while nothing moves.</summary>
+    /// <summary>Frames a second while nothing moves but the game clock.</summary>
     public const float IdleRate = 2f;
+    /// <summary>Frames a second while nothing moves at all.</summary>
+    public const float StillRate = 1f;
     const double WakeSeconds = 1.0;
+    // The longest step the scene takes at once: a stall is not replayed as a jump, but the
+    // gaps between idle frames are taken whole, so the game clock keeps real time.
+    const double MaxStep = 0.25, MaxIdleStep = 3.0;
+    bool m_IdleSinceDraw;
 
     readonly Stopwatch m_Clock = Stopwatch.StartNew();
     double m_LastDraw = double.NegativeInfinity;
@@ -28,7 +34,7 @@ sealed class FramePacer
     public bool Idle { get; private set; }
 
     /// <summary>Seconds since the last drawn frame: the time the scene has to catch up.</summary>
-    public float SinceLastDraw => (float)Math.Min(m_Clock.Elapsed.TotalSeconds - m_LastDraw, 0.25);
+    public float SinceLastDraw => (float)Math.Min(m_Clock.Elapsed.TotalSeconds - m_LastDraw, m_IdleSinceDraw ? MaxIdleStep : MaxStep);
 
     public bool ShouldDraw(GameScene game, int targetRate)
     {
@@ -38,18 +44,25 @@ sealed class FramePacer
             m_LastBusy = now;
         }
         Idle = now - m_LastBusy > WakeSeconds;
-        double interval = Idle ? 1.0 / IdleRate : targetRate > 0 ? 1.0 / targetRate : 0.0;
+        m_IdleSinceDraw |= Idle;
+        double interval = Idle ? 1.0 / (ClockRunning(game) ? IdleRate : StillRate) : targetRate > 0 ? 1.0 / targetRate : 0.0;
         return now - m_LastDraw >= interval - 0.002;
     }
 
-    public void Drawn() => m_LastDraw = m_Clock.Elapsed.TotalSeconds;
+    public void Drawn()
+    {
+        m_LastDraw = m_Clock.Elapsed.TotalSeconds;
+        m_IdleSinceDraw = false;
+    }
+
+    static bool ClockRunning(GameScene game) => game.Globe.State == MineGlobe.GlobeState.active && game.Globe.isActiveAndEnabled;
 
     bool Busy(GameScene game)
     {
         var pointer = E.Input.mousePosition;
         bool moved = pointer != m_Pointer;
         m_Pointer = pointer;
-        if (moved || E.Input.HeldKeys.Count > 0 || E.Input.mouseScrollDelta != System.Numerics.Vector2.Zero)
+        if (moved || E.Input.HeldKeys.Count > 0 || E.Input.mouseScrollDelta != System.Numerics.Vector2.Zero || Raylib_cs.Raylib.IsWindowResized())
         {
             return true;
         }

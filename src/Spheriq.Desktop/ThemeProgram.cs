@@ -23,6 +23,7 @@ sealed class ThemeProgram
     public int TanFovLoc { get; init; } = -1;
     public int FractalLoc { get; init; } = -1;
     public int ApothemLoc { get; init; } = -1;
+    public int TurnLoc { get; init; } = -1;
 
     public void SetApothem(float worldUnits)
     {
@@ -67,6 +68,12 @@ sealed class ThemeProgram
         {
             // The scene's clock, the one taps are stamped with.
             Raylib.SetShaderValue(Shader, TimeLoc, E.Time.time, ShaderUniformDataType.Float);
+        }
+        if (TurnLoc >= 0)
+        {
+            // Once a frame here rather than for every pixel of the sky.
+            float turn = E.Time.time * 0.004f;
+            Raylib.SetShaderValue(Shader, TurnLoc, new Vector2(MathF.Cos(turn), MathF.Sin(turn)), ShaderUniformDataType.Vec2);
         }
         if (ResolutionLoc >= 0)
         {

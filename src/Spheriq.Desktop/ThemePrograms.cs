@@ -114,6 +114,7 @@ sealed class ThemePrograms : IDisposable
             TanFovLoc = Raylib.GetShaderLocation(shader, "tanHalfFov"),
             FractalLoc = Raylib.GetShaderLocation(shader, "fractal"),
             ApothemLoc = Raylib.GetShaderLocation(shader, "tileApothem"),
+            TurnLoc = Raylib.GetShaderLocation(shader, "turn"),
         };
     }
 

@@ -452,20 +452,29 @@ static class ThemeShaders
         uniform vec2 resolution;
         uniform float tanHalfFov;
         uniform float time;
+        uniform vec2 turn;            // cosine and sine of the sky's slow drift
         #if SKY == 1
         uniform sampler2D fractal;
         #endif
         out vec4 finalColor;
 
-        // One layer of stars: at most one per cell of a grid laid through the sky's directions.
-        float stars(vec3 d, float scale, float chance, float size)
+        // Three random values from one cell, in one go.
+        vec3 hash3(vec3 p)
+        {
+            p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+            p += dot(p, p.yxz + 33.33);
+            return fract((p.xxy + p.yxx) * p.zyx);
+        }
+
+        // One layer of stars: at most one per cell of a grid laid through the sky's directions;
+        // h is the cell's own random value, which also picks the star's colour and twinkle.
+        float stars(vec3 d, float scale, float chance, float size, out float h)
         {
             vec3 q = d * scale;
             vec3 c = floor(q);
-            float h = hash(c);
-            if (h > chance) return 0.0;
-            vec3 at = c + 0.25 + 0.5 * vec3(hash(c + 11.1), hash(c + 23.7), hash(c + 37.3));
-            return smoothstep(size, 0.0, length(q - at)) * (0.35 + 0.65 * h / chance);
+            h = hash(c);
+            vec3 at = c + 0.25 + 0.5 * hash3(c);
+            return step(h, chance) * smoothstep(size, 0.0, length(q - at)) * (0.35 + 0.65 * h / chance);
         }
 
         void main()
@@ -492,18 +501,18 @@ static class ThemeShaders
             float s = _StarDensity;
             if (s > 0.0) {
                 float c = 0.0;
-                vec3 drift = vec3(dir.x * cos(time * 0.004) - dir.z * sin(time * 0.004), dir.y, dir.x * sin(time * 0.004) + dir.z * cos(time * 0.004));
-                c += 0.22 * stars(drift, 330.0, 0.08 * s, 0.35);
-                c += 0.45 * stars(drift + 0.31, 170.0, 0.05 * s, 0.3);
-                float twinkle = 0.75 + 0.25 * sin(time * 3.0 + hash(floor(drift * 80.0)) * 40.0);
-                c += 0.9 * twinkle * stars(drift + 0.77, 80.0, 0.025 * s, 0.22);
-                vec3 tint = mix(vec3(1.0, 0.85, 0.7), vec3(0.75, 0.85, 1.0), hash(floor(drift * 170.0)));
+                vec3 drift = vec3(dir.x * turn.x - dir.z * turn.y, dir.y, dir.x * turn.y + dir.z * turn.x);
+                float far, mid, near;
+                c += 0.22 * stars(drift, 330.0, 0.08 * s, 0.35, far);
+                c += 0.45 * stars(drift + 0.31, 170.0, 0.05 * s, 0.3, mid);
+                c += 0.9 * (0.75 + 0.25 * sin(time * 3.0 + near * 1000.0)) * stars(drift + 0.77, 80.0, 0.025 * s, 0.22, near);
+                vec3 tint = mix(vec3(1.0, 0.85, 0.7), vec3(0.75, 0.85, 1.0), fract(mid * 13.7 + far * 7.3));
                 col += tint * c;
                 // A faint band of distant light across the space themes' skies (a variant of its
                 // own: a software renderer pays for code it skips).
                 float band = exp(-pow(dot(drift, normalize(vec3(0.3, 1.0, 0.2))) * 3.2, 2.0));
                 #ifdef BAND
-                col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 4) * smoothstep(0.5, 1.0, s);
+                col += vec3(0.16, 0.12, 0.22) * band * fbm(drift * 4.0, 3) * smoothstep(0.5, 1.0, s);
                 #endif
             }
             finalColor = vec4(col, 1.0);

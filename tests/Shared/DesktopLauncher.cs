@@ -69,6 +69,41 @@ static class DesktopLauncher
         return psi;
     }
 
+    /// <summary>
+    /// The program with exactly these arguments and no display at all: a run that gets as far as
+    /// its window fails differently from one stopped by its checks. A null value removes the
+    /// variable from the child's environment.
+    /// </summary>
+    public static ProcessStartInfo WithoutDisplay(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            if (v is null)
+            {
+                psi.Environment.Remove(k);
+            }
+            else
+            {
+                psi.Environment[k] = v;
+            }
+        }
+        return psi;
+    }
+
     /// <summary>Run to the end; a run that outlasts the time-out is killed and reported.</summary>
     public static (int exitCode, string output, string errors) Run(ProcessStartInfo psi, TimeSpan timeout)
     {

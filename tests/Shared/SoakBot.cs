@@ -89,9 +89,6 @@ sealed class SoakBot
     /// <summary>A new run of the game on the same folder: the scene, the camera and the input, started.</summary>
     void Build()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        Singleton<MouseInput>.ResetForNewScene();
-        EventManager.Clear();
         EngineInput.Reset();
         SpheriqInput.ResetToDefaults();
         SpheriqInput.SingleTapMode = SpheriqInput.InvertTap = SpheriqInput.InvertZoom = SpheriqInput.DisableZoom = false;
@@ -99,7 +96,7 @@ sealed class SoakBot
         KeyCapture.Owner = null;
         Time.timeScale = 1f;
         Screen.Report(Width, Height, new Resolution(1920, 1080, 60));
-        var scene = new Scene();
+        var scene = Spheriq.Testing.World.NewScene();
         // As in the window: widgets see a click before the globe does.
         scene.CreateObject("Event system").AddComponent<Talvane.Engine.UI.EventSystem>();
         var cameraObject = scene.CreateObject("Main camera");

@@ -1,3 +1,2 @@
-// Scene tests share the engine's static clock, random source and single instances.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
-[assembly: Spheriq.Tests.FreshDataFolder]
+// Logic tests run side by side; the tests of the shared world run alone (see TestWorld).
+[assembly: Spheriq.Tests.FreshWorld]

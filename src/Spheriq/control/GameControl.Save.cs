@@ -113,9 +113,6 @@ public sealed partial class GameControl
 
     // ---- preferences ----
 
-    /// <summary>How many times the preferences were written (loading blocks them).</summary>
-    public int PrefrencesSaveRequests { get; private set; }
-
     /// <summary>Write the preferences file; false (logged, shown once, retried later) when the write fails.</summary>
     public bool SaveGamePrefrences()
     {
@@ -123,7 +120,6 @@ public sealed partial class GameControl
         {
             return true;
         }
-        PrefrencesSaveRequests++;
         bool written = Commit(SaveFiles.GamePref, WritePrefrences);
         // The desktop preferences go with them.
         return SaveStandalonePreferences() && written;

@@ -32,9 +32,6 @@ public sealed partial class GameControl : Singleton<GameControl>
 
     public AchievementsControl? Achievements { get; private set; }
 
-    /// <summary>Every game recorded, in order (the statistics and summary read it later).</summary>
-    public List<(bool victory, GlobeType type)> RecordedGames { get; } = [];
-
     public UIControl? UserInterface => userInterface;
     public MineGlobe? Globe => globe;
     public float GameTime => m_Time;
@@ -129,7 +126,6 @@ public sealed partial class GameControl : Singleton<GameControl>
         {
             return;
         }
-        RecordedGames.Add((victory, type));
         history?.Record(victory, type, m_Time);
         var record = RecordStatistics(victory, type);
         if (victory && record is { } r)

@@ -34,9 +34,6 @@ public sealed class AchievementsControl : Component
 
     public UnlockRequirements? m_Unlocked;
 
-    /// <summary>Times this component asked the controller to write the achievements file.</summary>
-    public int SaveRequests { get; private set; }
-
     /// <summary>True once the saved state has been applied; asking before that regenerates the defaults.</summary>
     public bool StatsValid
     {
@@ -125,11 +122,7 @@ public sealed class AchievementsControl : Component
         Scene.Current?.FindObjectOfType<SkinsUI>()?.Refresh();
     }
 
-    void RequestSave()
-    {
-        SaveRequests++;
-        GameControl.Instance?.SaveAchievements();
-    }
+    static void RequestSave() => GameControl.Instance?.SaveAchievements();
 
     void IncrementStat(Stats stat, int count)
     {

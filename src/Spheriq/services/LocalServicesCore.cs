@@ -15,7 +15,7 @@ public sealed class LocalServicesCore : IServicesCore
             string name = options.EnvironmentName;
             if (name.Length is 0 or > 64 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             {
-                throw new ArgumentException("the environment name must be 1 to 64 letters, digits, '-' or '_'");
+                throw new ArgumentException("the environment name must be 1 to 64 letters, digits, '-' or '_'", nameof(options));
             }
             Environment = name;
         });

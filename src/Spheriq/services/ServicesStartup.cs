@@ -47,7 +47,10 @@ public sealed class ServicesStartup : Singleton<ServicesStartup>
         {
             start = Task.FromException(e);
         }
-        // Polled once a frame, so what follows runs on the main thread.
+        // The end comes on a later frame at the earliest, so what asks during the scene's set-up
+        // is told even when the core is done at once; polled once a frame, so what follows runs
+        // on the main thread.
+        yield return null;
         yield return new WaitUntil(() => start.IsCompleted);
         if (start.Exception is { } error)
         {

@@ -214,7 +214,7 @@ public sealed class FarSide : Component
             }
             var way = Shown[i].way;
             // Round the globe near the screen edge, clear of the HUD bar, the page buttons and the reason line.
-            button.offset = new Vector2(way.X * 440f, -way.Y * 280f);
+            button.offset = new Vector2(way.X * 440f, -way.Y * 270f);
             text.text = s_Arrows[Sector(way)];
             key.text = keyName;
             if (!box.activeSelf)

@@ -80,6 +80,9 @@ public sealed class HintControl : Component
                 return;
             case MineGlobe.GlobeState.active:
                 break;
+            case MineGlobe.GlobeState.countDown:
+                Say("A mine is counting down: tap it with a defuser to stop it, or wait for it.");
+                return;
             default:
                 return;
         }

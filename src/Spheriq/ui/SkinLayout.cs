@@ -26,7 +26,7 @@ public sealed class SkinLayout : Component
     {
         if (theme.Identifier is null)
         {
-            throw new ArgumentException("Theme identifier '" + theme.m_Identifier + "' names no theme");
+            throw new ArgumentException("Theme identifier '" + theme.m_Identifier + "' names no theme", nameof(theme));
         }
         m_Theme = theme;
         var reference = theme.Identifier.Value;
@@ -66,7 +66,7 @@ public sealed class SkinLayout : Component
     }
 
     Theme.Reference Parse() =>
-        m_Theme?.Identifier ?? throw new ArgumentException("Theme identifier '" + m_Theme?.m_Identifier + "' names no theme");
+        m_Theme?.Identifier ?? throw new InvalidOperationException("Theme identifier '" + m_Theme?.m_Identifier + "' names no theme");
 
     public bool IsOwned => owned?.activeSelf ?? false;
 

@@ -110,7 +110,7 @@ public sealed class SkinsUI : Component
                 m_Requirements?.SetTask(m_Twitch, TaskText);
                 break;
             case Theme.Type.Free:
-                throw new ArgumentException("A free theme was refused: " + reference);
+                throw new ArgumentException("A free theme was refused: " + reference, nameof(reference));
             default:
                 throw new ArgumentOutOfRangeException(nameof(reference), type, "Unknown theme type");
         }

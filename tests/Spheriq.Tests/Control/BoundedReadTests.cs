@@ -9,6 +9,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>Things that are not save files in place of each save file: start-up stays quick, small and tidy.</summary>
+[Collection(TestWorld.Name)]
 public class BoundedReadTests
 {
     public static TheoryData<string, string> Hazards()
@@ -67,9 +68,7 @@ public class BoundedReadTests
             var clock = Stopwatch.StartNew();
             var start = Task.Run(() =>
             {
-                Singleton<GameControl>.ResetForNewScene();
-                EventManager.Clear();
-                var game = SceneSetup.Build(new Scene());
+                var game = TestWorld.Build();
                 game.Scene.Frame(1f / 30f);
                 return game;
             });

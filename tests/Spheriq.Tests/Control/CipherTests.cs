@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Control;
 
+[Collection(TestWorld.Name)]
 public class CipherTests
 {
     const string Phrase = "Zb3^Tn8&Vc1*Wd6%";

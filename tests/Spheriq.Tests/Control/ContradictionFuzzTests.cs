@@ -13,6 +13,7 @@ namespace Spheriq.Tests.Control;
 /// Valid files turned into content that contradicts itself or lies out of range, at random: what
 /// the loaders hand the game is always playable.
 /// </summary>
+[Collection(TestWorld.Name)]
 public class ContradictionFuzzTests
 {
     const int Count = 600;

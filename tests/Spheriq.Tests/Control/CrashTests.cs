@@ -20,7 +20,7 @@ static class SaveLoop
     public static int Run(int start, int killAfterFiles = -1)
     {
         Talvane.Engine.Debug.ToConsole = false;
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Globe.Size = MineGlobe.GlobeSize.medium;
         // The controller finds its neighbours and loads what the killed run left on the first frame.
         game.Scene.Frame(1f / 30f);
@@ -70,6 +70,7 @@ static class SaveLoop
     }
 }
 
+[Collection(TestWorld.Name)]
 public class CrashTests
 {
     static Process Start(TempDataFolder dir, params int[] args)

@@ -6,6 +6,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>One game per data folder, and temporary files that only their own game may remove.</summary>
+[Collection(TestWorld.Name)]
 public class DataFolderLockTests
 {
     [Fact]

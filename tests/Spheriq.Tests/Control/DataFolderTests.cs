@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Control;
 
+[Collection(TestWorld.Name)]
 public class DataFolderTests
 {
     [Theory]

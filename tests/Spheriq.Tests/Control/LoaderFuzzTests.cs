@@ -10,6 +10,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>Random and mutated files for every loader: none may throw, and each leaves a usable state.</summary>
+[Collection(TestWorld.Name)]
 public class LoaderFuzzTests
 {
     const int Count = 1000;

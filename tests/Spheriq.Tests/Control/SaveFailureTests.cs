@@ -10,6 +10,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>A disk that fills up during play, at a win and at quit: the game goes on and loses nothing.</summary>
+[Collection(TestWorld.Name)]
 public class SaveFailureTests
 {
     const float Dt = 1f / 30f;
@@ -33,9 +34,7 @@ public class SaveFailureTests
     static GameScene Launch()
     {
         StatsDatabase.SetStats(new StatisticsSave());
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(Dt);
         return game;
     }

@@ -11,6 +11,7 @@ using static Talvane.Minesweeper.MineGlobe;
 
 namespace Spheriq.Tests.Control;
 
+[Collection(TestWorld.Name)]
 public class SaveFileTests
 {
     const string SaveKey = "Zb3^Tn8&Vc1*Wd6%";
@@ -444,6 +445,7 @@ public class SaveFileTests
     }
 }
 
+[Collection(TestWorld.Name)]
 public class SpherizedCubeTests
 {
     [Fact]

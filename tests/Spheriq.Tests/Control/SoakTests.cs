@@ -11,6 +11,7 @@ namespace Spheriq.Tests.Control;
 /// It runs in a process of its own, as the game does, so nothing another test left in the
 /// engine's static state plays along.
 /// </summary>
+[Collection(TestWorld.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     const int Games = 200;

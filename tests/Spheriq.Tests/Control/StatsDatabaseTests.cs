@@ -6,6 +6,7 @@ using static Talvane.Minesweeper.MineGlobe;
 
 namespace Spheriq.Tests.Control;
 
+[Collection(TestWorld.Name)]
 public class StatsDatabaseTests
 {
     static readonly GlobeType Hex = new(TileGrid.Shape.hexagon, GlobeSize.small, MineDensity.medium, false);

@@ -11,6 +11,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>Files that read well but hold content that would break play: repaired, or taken as damaged.</summary>
+[Collection(TestWorld.Name)]
 public class StoredContentTests
 {
     static readonly int[] s_Mines = [3, 17, 40, 61];
@@ -18,9 +19,7 @@ public class StoredContentTests
     static GameScene Launch()
     {
         StatsDatabase.SetStats(new StatisticsSave());
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(1f / 30f);
         return game;
     }

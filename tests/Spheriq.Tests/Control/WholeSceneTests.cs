@@ -12,6 +12,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>The whole game built headless, started, played and restarted on one data folder.</summary>
+[Collection(TestWorld.Name)]
 public class WholeSceneTests
 {
     const float Dt = 1f / 30f;
@@ -21,9 +22,7 @@ public class WholeSceneTests
     {
         // A new process starts with an empty table; only the file may fill it.
         StatsDatabase.SetStats(new StatisticsSave());
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(Dt);
         return game;
     }
@@ -57,12 +56,13 @@ public class WholeSceneTests
         first.Control.SaveGamePrefrences();
         first.Control.AddUndoCharges(3);
 
+        var writes = new FileWrites();
         var second = Launch();
         Assert.True(second.Control.GameLoaded);
         Assert.True(second.Achievements.AchievementUnlocked(Achievement.ACH_WIN_HEX));
         Assert.Equal(Theme.Reference.Mercury, second.Themes.m_CurrentTheme);
         Assert.Equal(3, second.Control.UndoCharges);
-        Assert.Equal(0, second.Control.PrefrencesSaveRequests); // applying the theme and sound saved nothing
+        Assert.Equal(0, writes[SaveFiles.GamePref]); // applying the theme and sound saved nothing
         Assert.False(second.Control.blockStats);
         // The game opens on the title menu with the globe hidden.
         Assert.True(second.Control.InMenu);
@@ -166,8 +166,8 @@ public class WholeSceneTests
         next.Scene.Run(3, Dt);
         next.Screens.TitleMenu.Open();
         Assert.All(next.Globe.GetMines(), m => Assert.Equal(MineTile.State.detonated, next.Globe.GetTileState(m)));
-        Assert.Equal(1, StatsDatabase.Get(type).Games);
-        Assert.Empty(next.Control.RecordedGames);
+        // The restored game is not recorded a second time.
+        Assert.Equal((1, 1), (StatsDatabase.Get(type).Games, Recorded.Games));
     }
 
     [Fact]

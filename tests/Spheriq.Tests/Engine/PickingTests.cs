@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Engine;
 
+[Collection(TestWorld.Name)]
 public class PickingTests
 {
     /// <summary>A closed, lumpy sphere of many triangles, so the hierarchy has depth.</summary>
@@ -65,7 +66,7 @@ public class PickingTests
     [Fact]
     public void HierarchyFindsTheSameTriangleAsBruteForce()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var globe = scene.CreateObject("globe");
         globe.layer = 9;
         globe.transform.localScale = new Vector3(100);
@@ -100,7 +101,7 @@ public class PickingTests
     [Fact]
     public void CameraRaysAndScreenPointsAgree()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         Screen.Report(800, 600, new Resolution(1920, 1080, 60));
         var cam = scene.CreateObject("camera").AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -400);

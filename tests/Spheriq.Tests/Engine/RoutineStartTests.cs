@@ -5,6 +5,7 @@ using Xunit;
 namespace Spheriq.Tests.Engine;
 
 /// <summary>A routine takes one step per frame, wherever in the frame it was started.</summary>
+[Collection(TestWorld.Name)]
 public class RoutineStartTests
 {
     sealed class Starter : Component
@@ -47,7 +48,7 @@ public class RoutineStartTests
     [InlineData("between frames")]
     public void TheFirstStepRunsAtTheStartAndTheNextOneFrameLater(string where)
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var s = scene.CreateObject("Starter").AddComponent<Starter>();
         scene.Frame(0.1f);
         s.StartInUpdate = where == "update";

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Engine;
 
+[Collection(TestWorld.Name)]
 public class SceneTests
 {
     sealed class Probe : Component
@@ -23,7 +24,7 @@ public class SceneTests
     [Fact]
     public void CallbacksRunInEngineOrder()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var p = scene.CreateObject("probe").AddComponent<Probe>();
         Assert.Equal(["awake", "enable"], p.Calls);
         scene.Frame(0.1f);
@@ -41,7 +42,7 @@ public class SceneTests
     [Fact]
     public void RoutinesWaitFramesSecondsAndConditions()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var p = scene.CreateObject("r").AddComponent<Probe>();
         var log = new List<string>();
         bool go = false;
@@ -75,7 +76,7 @@ public class SceneTests
     [Fact]
     public void StoppedRoutineNeverResumes()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var p = scene.CreateObject("r").AddComponent<Probe>();
         int steps = 0;
         IEnumerator Body()

@@ -34,7 +34,15 @@ public class SquareGridTests(GridFixture grids)
     public void SizeOneTable()
     {
         var lines = new List<string>();
-        void Sink(Talvane.Engine.LogLevel _, string line) => lines.Add(line);
+        // Only this thread's lines: tests beside this one may log meanwhile.
+        int thread = Environment.CurrentManagedThreadId;
+        void Sink(Talvane.Engine.LogLevel _, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+            {
+                lines.Add(line);
+            }
+        }
         Talvane.Engine.Debug.Sink += Sink;
         TileGrid g;
         try

@@ -11,6 +11,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 namespace Spheriq.Tests.Input;
 
 /// <summary>The options page's switches for the hint, the keyboard cursor and the far-side arrows.</summary>
+[Collection(TestWorld.Name)]
 public class AidSwitchTests
 {
     /// <summary>

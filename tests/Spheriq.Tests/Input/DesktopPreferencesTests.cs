@@ -11,6 +11,7 @@ using static Talvane.Minesweeper.MineTile;
 namespace Spheriq.Tests.Input;
 
 /// <summary>The desktop preferences file: keys, input flags and desktop switches across a restart.</summary>
+[Collection(TestWorld.Name)]
 public sealed class DesktopPreferencesTests : IDisposable
 {
     readonly List<(LogLevel level, string message)> m_Log = [];
@@ -20,21 +21,9 @@ public sealed class DesktopPreferencesTests : IDisposable
     {
         m_Sink = (level, message) => m_Log.Add((level, message));
         Debug.Sink += m_Sink;
-        ResetStatics();
     }
 
-    public void Dispose()
-    {
-        Debug.Sink -= m_Sink;
-        ResetStatics();
-    }
-
-    static void ResetStatics()
-    {
-        ResetToDefaults();
-        InvertZoom = DisableZoom = SingleTapMode = InvertTap = false;
-        KeyCapture.Clear();
-    }
+    public void Dispose() => Debug.Sink -= m_Sink;
 
     static void WriteRaw(string json) =>
         File.WriteAllText(SaveFiles.PathOf(GameControl.StandalonePrefFile), Encryption.MD5Encript(json, SaveFiles.DevicePassPhrase));
@@ -75,7 +64,9 @@ public sealed class DesktopPreferencesTests : IDisposable
         Assert.Equal(StatsDatabase.AppVersion, stored.Version);
         Assert.True(stored.InvertRotation && stored.DisableQuestion && stored.HoverHighlight);
 
-        ResetStatics();
+        // A restart: the statics start over, the data folder stays.
+        Spheriq.Testing.World.Reset();
+        Debug.Sink += m_Sink;
         var second = new ControllerScene().StartUp().control;
         Assert.True(second.InvertRotation);
         Assert.True(second.DisableQuestion);

@@ -9,6 +9,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 namespace Spheriq.Tests.Input;
 
 /// <summary>The arrows to the work left out of view, and the key that turns to it.</summary>
+[Collection(TestWorld.Name)]
 public class FarSideTests
 {
     static int Toward(MineGlobe globe, Vector3 direction) =>

@@ -10,6 +10,7 @@ using Xunit;
 namespace Spheriq.Tests.Input;
 
 /// <summary>The hint in the scene: the key and the button, the turn to the tile, the mark, and what it must not do.</summary>
+[Collection(TestWorld.Name)]
 public class HintKeyTests
 {
     static HintControl Hint(InputRig rig) => rig.Scene.FindObjectOfType<HintControl>()!;
@@ -124,4 +125,22 @@ public class HintKeyTests
         float apart = Vector2.Distance(rig.ScreenPoint(hint.Marked), rig.ScreenPoint(next.id));
         Assert.True(apart >= 0.8f * GlobeTurn.LeastTilePixels, "the hinted tile and its neighbour lie " + apart + " px apart");
     }
+
+    [Fact]
+    public void DuringACountdownTheHintSaysWhatCanStopItAndCountsNothing()
+    {
+        var rig = new InputRig();
+        int mine = rig.FrontTile();
+        rig.ActiveWithout(mine);
+        rig.Click(mine);
+        Assert.Equal(MineGlobe.GlobeState.countDown, rig.Globe.State);
+
+        rig.Frame(KeyCode.H);
+        rig.Frame();
+        var hint = Hint(rig);
+        Assert.Contains("defuser", hint.Reason, StringComparison.Ordinal);
+        Assert.Equal(0, hint.HintsUsed);
+        Assert.Equal(-1, hint.Marked);
+    }
 }
+

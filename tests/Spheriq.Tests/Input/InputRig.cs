@@ -18,8 +18,6 @@ sealed class InputRig
     public const float Dt = 1f / 30f;
     public const int Width = 800, Height = 600;
 
-    static InputRig? s_Last;
-
     public readonly GameScene Game;
     public readonly InputScene Input;
     public readonly Camera Camera;
@@ -38,27 +36,9 @@ sealed class InputRig
     public InputRig(TileGrid.Shape shape = TileGrid.Shape.hexagon, MineGlobe.GlobeSize size = MineGlobe.GlobeSize.small,
         bool spherized = false, bool widgets = false, bool tutorials = false)
     {
-        // The mouse layer's events are static: the last rig's gestures must let go of them. Its
-        // game is not saved on the way out, or this rig's start-up would restore it and its settings.
-        if (s_Last is { } last)
-        {
-            last.Game.Control.SaveDirty = false;
-            last.Scene.Quit();
-        }
-        s_Last = this;
-        Singleton<GameControl>.ResetForNewScene();
-        Singleton<MouseInput>.ResetForNewScene();
-        EventManager.Clear();
-        Debug.ToConsole = false;
-        EngineInput.Reset();
-        SpheriqInput.ResetToDefaults();
-        SpheriqInput.InvertZoom = SpheriqInput.DisableZoom = false;
+        // A new scene lets go of the last rig's static event handlers; the window is this size.
+        var scene = TestWorld.NewScene();
         Screen.Report(Width, Height, new Resolution(1920, 1080, 60));
-        Screen.fullScreen = false;
-        Screen.fullScreenMode = FullScreenMode.Windowed;
-        Screen.TakeRequest();
-
-        var scene = new Scene();
         if (widgets)
         {
             // As in the window: widgets see a click before the globe does.

@@ -8,21 +8,9 @@ using EngineInput = Talvane.Engine.Input;
 
 namespace Spheriq.Tests.Input;
 
-public sealed class KeyBindingTests : IDisposable
+[Collection(TestWorld.Name)]
+public sealed class KeyBindingTests
 {
-    public KeyBindingTests()
-    {
-        EngineInput.Reset();
-        ResetToDefaults();
-    }
-
-    public void Dispose()
-    {
-        EngineInput.Reset();
-        ResetToDefaults();
-        InvertZoom = DisableZoom = SingleTapMode = InvertTap = false;
-    }
-
     static void Hold(params KeyCode[] keys) => EngineInput.Feed(keys, Vector2.Zero, Vector2.Zero);
 
     [Theory]

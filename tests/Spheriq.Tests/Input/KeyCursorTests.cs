@@ -9,6 +9,7 @@ using Xunit;
 namespace Spheriq.Tests.Input;
 
 /// <summary>Keyboard play: the cursor's moves on every shape, and a whole game won by keys alone.</summary>
+[Collection(TestWorld.Name)]
 public class KeyCursorTests
 {
     static KeyCursor Cursor(InputRig rig) => rig.Scene.FindObjectOfType<KeyCursor>()!;

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Input;
 
+[Collection(TestWorld.Name)]
 public class LargestGlobeTapTests
 {
     // The screen centre looks straight down the view axis: a ray along an axis must still pick.

@@ -7,6 +7,7 @@ using static Talvane.Control.Input.MouseClick;
 
 namespace Spheriq.Tests.Input;
 
+[Collection(TestWorld.Name)]
 public class MouseInputTests
 {
     // Off the globe, so the wired game ignores the gestures these tests listen to.

@@ -7,6 +7,7 @@ using static Talvane.Minesweeper.MineTile;
 
 namespace Spheriq.Tests.Input;
 
+[Collection(TestWorld.Name)]
 public class TapRuleTests
 {
     /// <summary>A revealed number at the front with one unflagged mine next to it.</summary>

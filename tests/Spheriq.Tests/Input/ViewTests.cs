@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Input;
 
+[Collection(TestWorld.Name)]
 public class ViewTests
 {
     static readonly Vector2 Up = new(0, 1), Down = new(0, -1);

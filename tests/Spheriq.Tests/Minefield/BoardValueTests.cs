@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public sealed class BoardValueTests
 {
     static int[][] Neighbours(TileGrid grid) =>

@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Geometry;
@@ -8,6 +9,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class DetonationTests
 {
     // A medium hexagon field laid from a known first tap, and one of its mines.
@@ -52,14 +54,13 @@ public class DetonationTests
         Assert.InRange(elapsed, 4.9f, 5.25f);
         Assert.Equal(GlobeState.exploded, f.Globe.State);
         Assert.False(f.Game.TileOverlay.activeSelf);
-        Assert.Single(f.Game.Control.RecordedGames);
-        Assert.False(f.Game.Control.RecordedGames[0].victory);
+        Assert.Equal((1, 0), (Recorded.Games, Recorded.Wins));
         Assert.Equal(1, f.Defeats);
         Assert.True(f.Globe.LossRecorded);
         Assert.Equal(1, f.Pulses.Failures);
         Assert.Equal(1, f.Pulses.FailureVibrations);
         f.Scene.Run(100, 0.1f);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public class DetonationTests
         Assert.Equal(S.revealedmine, f.StateOf(mine));
         Assert.Equal(Field.Rgb(f.Globe.mineColor), f.Texel(mine));
         Assert.Equal(-1, f.Globe.SelectedMineTile);
-        Assert.Empty(f.Game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
         f.Scene.Run(100, 0.1f);
         Assert.Equal(GlobeState.active, f.Globe.State);
     }
@@ -97,7 +98,7 @@ public class DetonationTests
         f.Globe.UndoTap(mine);
         f.Game.PowerUps.Confirm(false);
         Assert.Equal(GlobeState.exploded, f.Globe.State);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
         Assert.Equal(1, f.Game.Control.m_UndoLives);
 
         // Ring index of every tile, counted outward from the tapped mine.
@@ -163,10 +164,10 @@ public class DetonationTests
         Assert.All(f.Globe.GetMines(), m => Assert.Equal(S.detonated, f.StateOf(m)));
         Assert.All(f.Globe.GetMines(), m => Assert.Equal(Field.Rgb(f.Globe.explotionColor), f.Texel(m)));
         Assert.False(f.Game.TileOverlay.activeSelf);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
         Assert.Equal(1, f.Defeats);
         f.Scene.Run(100, 0.1f);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
     }
 
     [Fact]
@@ -177,7 +178,7 @@ public class DetonationTests
         Assert.Equal(GlobeState.exploded, f.Globe.State);
         f.Globe.Visible(false);
         f.Globe.Visible(true);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
         Assert.Equal(1, f.Defeats);
         Assert.All(f.Globe.GetMines(), m => Assert.Equal(S.detonated, f.StateOf(m)));
 
@@ -185,7 +186,7 @@ public class DetonationTests
         f.Globe.LossRecorded = false;
         f.Globe.Visible(true);
         f.Globe.Visible(false);
-        Assert.Equal(2, f.Game.Control.RecordedGames.Count);
+        Assert.Equal(2, Recorded.Games);
         Assert.Equal(2, f.Defeats);
         f.Globe.CreateNewMineGlobe();
         Assert.False(f.Globe.LossRecorded);
@@ -300,7 +301,7 @@ public class DetonationTests
 
         Assert.Equal(GlobeState.victory, f.Globe.State);
         Assert.Equal(1, f.Victories);
-        Assert.Equal([true], f.Game.Control.RecordedGames.Select(g => g.victory));
+        Assert.Equal((1, 1), (Recorded.Games, Recorded.Wins));
     }
 
     [Fact]
@@ -335,7 +336,7 @@ public class DetonationTests
         f.Game.PowerUps.Confirm(answer);
 
         Assert.Equal(GlobeState.exploded, f.Globe.State);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
         Assert.Equal(1, f.Defeats);
         Assert.Equal(2, f.Game.Control.m_UndoLives);
         Assert.Equal(S.detonated, f.StateOf(mine));

@@ -10,6 +10,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class EffectsDetonationTests
 {
     // A medium hexagon globe has 272 tiles; at medium density it carries 68 mines, here every fourth tile.

@@ -9,6 +9,7 @@ using static Talvane.Minesweeper.MineGlobe;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class EffectsFireworksTests
 {
     const int Mine = 40;

@@ -9,6 +9,7 @@ using static Talvane.Minesweeper.MineGlobe;
 namespace Spheriq.Tests.Minefield;
 
 /// <summary>The end-of-game effects as particles: where they live, how long, and within their budget.</summary>
+[Collection(TestWorld.Name)]
 public class EffectsParticleTests
 {
     static readonly int[] Mines = [.. Enumerable.Range(0, 68).Select(i => 4 * i)];

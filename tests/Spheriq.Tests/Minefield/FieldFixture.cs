@@ -15,20 +15,6 @@ sealed class Field
     public readonly List<(LogLevel level, string message)> Log = [];
     int m_Defeats, m_Victories;
 
-    static Field? s_Current;
-
-    static Field() => Debug.Sink += (l, m) =>
-    {
-        var f = s_Current;
-        if (f is not null)
-        {
-            lock (f.Log)
-            {
-                f.Log.Add((l, m));
-            }
-        }
-    };
-
     public MineGlobe Globe => Game.Globe;
     public Scene Scene => Game.Scene;
     public int Defeats => m_Defeats;
@@ -39,12 +25,16 @@ sealed class Field
 
     Field(TileGrid.Shape shape, GlobeSize size, MineDensity density, bool spherized)
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
         Haptics.Device = Pulses;
-        Debug.ToConsole = false;
-        s_Current = this;
-        Game = SceneSetup.Build(new Scene());
+        // The laying thread logs too.
+        Debug.Sink += (l, m) =>
+        {
+            lock (Log)
+            {
+                Log.Add((l, m));
+            }
+        };
+        Game = TestWorld.Build();
         Game.Globe.AddListener(Heard);
         EventManager.OnDefeat += () => m_Defeats++;
         EventManager.OnVictory += () => m_Victories++;

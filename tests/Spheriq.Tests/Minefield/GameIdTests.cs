@@ -7,6 +7,7 @@ using static Talvane.Minesweeper.MineGlobe;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public sealed class GameIdTests
 {
     static IEnumerable<GlobeType> AllKinds() =>

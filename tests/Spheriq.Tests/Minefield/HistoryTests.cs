@@ -8,6 +8,7 @@ using static Talvane.Minesweeper.MineGlobe;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public sealed class HistoryTests
 {
     static HistoryEntry Entry(string result, float time, bool rescued = false) =>

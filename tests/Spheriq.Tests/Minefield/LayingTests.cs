@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Engine;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
@@ -7,6 +8,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class LayingTests
 {
     public static TheoryData<TileGrid.Shape, GlobeSize, int, int, int, int, int> MineTable => new()
@@ -170,6 +172,6 @@ public class LayingTests
         Assert.Null(f.Globe.Detonation);
         f.Scene.Run(300, 0.1f);
         Assert.Equal(GlobeState.fresh, f.Globe.State);
-        Assert.Empty(f.Game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
     }
 }

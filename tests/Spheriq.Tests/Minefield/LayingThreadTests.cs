@@ -7,6 +7,7 @@ using static Talvane.Minesweeper.MineGlobe;
 namespace Spheriq.Tests.Minefield;
 
 /// <summary>The worker thread against taps, new games, quitting and a failing solver.</summary>
+[Collection(TestWorld.Name)]
 public class LayingThreadTests
 {
     static Field Guaranteed(Func<int, List<MineTile>, int[], int, TweakWorkspace, bool> tweak)

@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Achievements;
 using Talvane.Control;
 using Talvane.Engine;
@@ -9,6 +10,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class RuleTests
 {
     // On a small hexagon globe: one mine at tile 40; the target is either that mine or its first
@@ -200,7 +202,7 @@ public class RuleTests
         Assert.False(f.Game.PowerUps.IsAsking);
         f.Scene.Run(200, 0.1f);
         Assert.Equal(GlobeState.exploded, f.Globe.State);
-        Assert.Single(f.Game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
         Assert.Equal(1, f.Defeats);
         Assert.Equal(2, f.Game.Control.m_UndoLives);
     }
@@ -216,7 +218,7 @@ public class RuleTests
         {
             order.Add("victory");
             appliesAtVictory = f.Applies;
-            Assert.Empty(f.Game.Control.RecordedGames);
+            Assert.Equal(0, Recorded.Games);
         };
         var safe = Enumerable.Range(0, f.Count).Where(t => !f.Globe.Tiles[t].IsMine).ToList();
         int applies = 0;
@@ -230,8 +232,8 @@ public class RuleTests
         Assert.Equal(GlobeState.victory, f.Globe.State);
         Assert.Equal(["victory"], order);
         Assert.Equal(applies + 1, appliesAtVictory);
-        Assert.Equal([(true, new Talvane.Records.GlobeType(TileGrid.Shape.triangle, GlobeSize.small, MineDensity.insane, false))],
-            f.Game.Control.RecordedGames);
+        var won = Talvane.Records.StatsDatabase.Get(new Talvane.Records.GlobeType(TileGrid.Shape.triangle, GlobeSize.small, MineDensity.insane, false));
+        Assert.Equal((1, 1, 1), (Recorded.Games, won.Games, won.Wins));
         Assert.Equal([0], f.Heard.Values(MineOutcomeKind.FlagsCounted));
         Assert.Equal(f.Globe.Blanks, f.Globe.RevealedCount);
         Assert.Equal(1, f.Victories);

@@ -8,6 +8,7 @@ using S = Talvane.Minesweeper.MineTile.State;
 
 namespace Spheriq.Tests.Minefield;
 
+[Collection(TestWorld.Name)]
 public class StoredGlobeTests
 {
     static Snapshot Demo() => new("demo", GlobeState.active, [3, 9, 27], [S.covered, S.revealed, S.flagged],
@@ -49,7 +50,7 @@ public class StoredGlobeTests
     [Fact]
     public void AViewRemembersWhereTheMainCameraStands()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         Camera.main = null;
         var camera = scene.CreateObject("Main camera");
         camera.transform.position = new Vector3(1, 2, -300);

@@ -8,15 +8,14 @@ using static Spheriq.Tests.Minefield.TweakSupport;
 namespace Spheriq.Tests.Minefield;
 
 /// <summary>Stopping the tweaker, its progress report, the debug painter, and the verifier's own judgement.</summary>
+[Collection(TestWorld.Name)]
 public class TweakStopAndPaintTests
 {
     [Fact]
     public void ExitStopsARunningCheckPromptlyAndALaterRequestRunsAgain()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
         Debug.ToConsole = false;
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(1f / 30f);
 
         // A dense plain field on the largest triangle globe: left alone, its request moves many mines.

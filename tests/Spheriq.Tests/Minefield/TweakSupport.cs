@@ -103,10 +103,8 @@ static class TweakSupport
 
         public RealGlobe(TileGrid.Shape shape, MineGlobe.GlobeSize size)
         {
-            Singleton<GameControl>.ResetForNewScene();
-            EventManager.Clear();
             Debug.ToConsole = false;
-            Game = SceneSetup.Build(new Scene());
+            Game = TestWorld.Build();
             Game.Globe.TileShape = shape;
             Game.Globe.Size = size;
             Game.Scene.Frame(1f / 30f);

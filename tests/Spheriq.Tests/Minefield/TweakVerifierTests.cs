@@ -8,6 +8,7 @@ using static Spheriq.Tests.Minefield.TweakSupport;
 namespace Spheriq.Tests.Minefield;
 
 /// <summary>Every guaranteed field, on every shape, size and density, must be solvable without a guess.</summary>
+[Collection(TestWorld.Name)]
 public class TweakVerifierTests(ITestOutputHelper output)
 {
     public static TheoryData<TileGrid.Shape, MineGlobe.GlobeSize, int> Cases()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Spheriq.Tests.Control;
 using Talvane;
 using Talvane.Achievements;
 using Talvane.Control;
@@ -14,6 +15,7 @@ using Shape = Talvane.Geometry.TileGrid.Shape;
 
 namespace Spheriq.Tests.Records;
 
+[Collection(TestWorld.Name)]
 public class AchievementsTests
 {
     sealed class Rig
@@ -22,6 +24,9 @@ public class AchievementsTests
         public required GameControl Control;
         public required UnlockRequirements Notice;
         public required SkinsUI Skins;
+        public required FileWrites Writes;
+
+        public int Saves => Writes[SaveFiles.AchievementsFile];
 
         public bool Has(Achievement a) => Ach.AchievementUnlocked(a);
 
@@ -36,9 +41,8 @@ public class AchievementsTests
     // The controller's object carries the achievements, as at start-up; the saved state is then applied.
     static Rig Make(List<Achievement_s>? saved = null, List<Stat_s>? stats = null, bool apply = true)
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
+        var writes = new FileWrites();
         var o = scene.CreateObject("control");
         var ach = o.AddComponent<AchievementsControl>();
         var control = o.AddComponent<GameControl>();
@@ -50,7 +54,7 @@ public class AchievementsTests
         {
             ach.SetStatsAndAchievement(saved, stats);
         }
-        return new Rig { Ach = ach, Control = control, Notice = notice, Skins = skins };
+        return new Rig { Ach = ach, Control = control, Notice = notice, Skins = skins, Writes = writes };
     }
 
     static List<Stat_s> StatsOf(int reveal = 0, int flag = 0, int wins = 0, int streak = 0) =>
@@ -90,11 +94,11 @@ public class AchievementsTests
         Assert.False(rig.Has(Achievement.ACH_COLOSSAL_HEX));
         // One write per unlock (fast, then hexagon), none at the end.
         Assert.Equal([Achievement.ACH_FAST_COLOSSAL, Achievement.ACH_WIN_HEX], rig.Notices);
-        Assert.Equal(2, rig.Ach.SaveRequests);
+        Assert.Equal(2, rig.Saves);
 
         rig.Win(Shape.hexagon, Size.huge, Density.insane);
         Assert.False(rig.Has(Achievement.ACH_COLOSSAL_HEX));
-        Assert.Equal(2, rig.Ach.SaveRequests);
+        Assert.Equal(2, rig.Saves);
     }
 
     [Fact]
@@ -103,7 +107,7 @@ public class AchievementsTests
         var rig = Make();
         rig.Win(Shape.hexagon, Size.collosal, Density.medium);
         Assert.True(rig.Has(Achievement.ACH_COLOSSAL_HEX));
-        Assert.Equal(3, rig.Ach.SaveRequests); // win hex, colossal hex, the closing write
+        Assert.Equal(3, rig.Saves); // win hex, colossal hex, the closing write
         rig.Win(Shape.square, Size.collosal, Density.high);
         Assert.False(rig.Has(Achievement.ACH_COLOSSAL_ALL));
         Assert.False(rig.Has(Achievement.ACH_WIN_ALL));
@@ -133,10 +137,10 @@ public class AchievementsTests
             rig.Win(shapes[i % 3], (Size)(i % 5), (Density)(i % 4));
         }
         Assert.Equal(9, rig.Ach.GetStat(Stats.STAT_STREAK));
-        int saves = rig.Ach.SaveRequests;
+        int saves = rig.Saves;
         rig.Lose();
         Assert.Equal(0, rig.Ach.GetStat(Stats.STAT_STREAK));
-        Assert.Equal(saves + 1, rig.Ach.SaveRequests);
+        Assert.Equal(saves + 1, rig.Saves);
         Assert.Equal(9, rig.Ach.GetStat(Stats.STAT_WINS));
         Assert.Equal(0, rig.Ach.GetStat(Stats.STAT_FLAG));
 
@@ -260,13 +264,13 @@ public class AchievementsTests
     {
         var rig = Make();
         rig.Ach.AwardAchievement(Achievement.ACH_WIN_CLASSIC);
-        Assert.Equal(1, rig.Ach.SaveRequests);
+        Assert.Equal(1, rig.Saves);
         Assert.Equal(Achievement.ACH_WIN_CLASSIC, rig.Notice.Shown);
         Assert.Equal(1, rig.Skins.Refreshes);
         Assert.Contains(new Achievement_s(Achievement.ACH_WIN_CLASSIC, true), rig.Ach.AchievementState());
 
         rig.Ach.AwardAchievement(Achievement.ACH_WIN_CLASSIC);
-        Assert.Equal(1, rig.Ach.SaveRequests);
+        Assert.Equal(1, rig.Saves);
         Assert.Single(rig.Notices);
     }
 

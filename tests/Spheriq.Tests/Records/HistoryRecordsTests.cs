@@ -11,6 +11,7 @@ using static Talvane.Minesweeper.MineGlobe;
 
 namespace Spheriq.Tests.Records;
 
+[Collection(TestWorld.Name)]
 public sealed class HistoryRecordsTests
 {
     static readonly GlobeType Hex = new(TileGrid.Shape.hexagon, GlobeSize.small, MineDensity.low, false);

@@ -6,6 +6,7 @@ using Xunit;
 namespace Spheriq.Tests.Services;
 
 /// <summary>The share button and the services start-up, on the whole game built headless.</summary>
+[Collection(TestWorld.Name)]
 public sealed class ShareAndStartupTests : IDisposable
 {
     const float Dt = 1f / 30f;
@@ -32,10 +33,7 @@ public sealed class ShareAndStartupTests : IDisposable
 
     static GameScene Launch(Action<GameScene>? beforeFirstFrame = null)
     {
-        Singleton<GameControl>.ResetForNewScene();
-        Singleton<ServicesStartup>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         beforeFirstFrame?.Invoke(game);
         game.Scene.Frame(Dt);
         return game;

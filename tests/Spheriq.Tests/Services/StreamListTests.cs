@@ -10,6 +10,7 @@ using Xunit;
 namespace Spheriq.Tests.Services;
 
 /// <summary>The stream list on the whole game built headless, against a server on 127.0.0.1.</summary>
+[Collection(TestWorld.Name)]
 public sealed class StreamListTests : IDisposable
 {
     const float Dt = 1f / 30f;
@@ -29,10 +30,7 @@ public sealed class StreamListTests : IDisposable
         Environment.SetEnvironmentVariable("SPHERIQ_TWITCH_HOST", host ?? m_Server.Root);
         Environment.SetEnvironmentVariable("SPHERIQ_TWITCH_GAME_ID", "4242");
         Environment.SetEnvironmentVariable("SPHERIQ_ALLOW_LOOPBACK_HTTP", "true");
-        Singleton<GameControl>.ResetForNewScene();
-        Singleton<ServicesStartup>.ResetForNewScene();
-        EventManager.Clear();
-        m_Game = SceneSetup.Build(new Scene());
+        m_Game = TestWorld.Build();
         Game.Scene.Frame(Dt);
     }
 

@@ -3,12 +3,13 @@ using Xunit;
 
 namespace Spheriq.Tests.Sound;
 
+[Collection(TestWorld.Name)]
 public class AudioSourceTests
 {
     [Fact]
     public void MainClipEndsUnlessLoopingAndOneShotsDoNotCount()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var source = scene.CreateObject("s").AddComponent<AudioSource>();
         var heard = new AudioRecorder(source);
         source.Play();

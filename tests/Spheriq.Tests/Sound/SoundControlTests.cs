@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Sound;
 
+[Collection(TestWorld.Name)]
 public class SoundControlTests
 {
     static List<string> Effects(ControllerScene s) =>

@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Achievements;
 using Talvane.Control;
 using Talvane.Engine;
@@ -28,11 +29,7 @@ sealed class ControllerScene
 
     public ControllerScene()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        Debug.ToConsole = false;
-        RenderSettings.skybox = null;
-        scene = new Scene();
+        scene = TestWorld.NewScene();
         var mesh = scene.CreateObject("globe mesh");
         renderer = mesh.AddComponent<MeshRenderer>();
         renderer.material = new Material("Scene/Default");
@@ -89,8 +86,10 @@ sealed class ControllerScene
         TutorialPlace = place,
     };
 
-    /// <summary>How many times the preferences file was written.</summary>
-    public int PrefrenceWrites => control.PrefrencesSaveRequests;
+    /// <summary>How many times the preferences file was written since the scene was made.</summary>
+    public int PrefrenceWrites => m_Writes[SaveFiles.GamePref];
+
+    readonly FileWrites m_Writes = new();
 
     /// <summary>Step frames of the given length until that many seconds have passed.</summary>
     public void Advance(float seconds, float dt = 0.1f)

@@ -14,6 +14,7 @@ namespace Spheriq.Tests.Themes;
 /// for its shader, with the kind the backend feeds. (The window backend logs any listed property a
 /// program does not read; the theme window test fails on that line.)
 /// </summary>
+[Collection(TestWorld.Name)]
 public class ShaderContractTests
 {
     static void AssertFollowsContract(Material material)

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Themes;
 
+[Collection(TestWorld.Name)]
 public class StoredSettingsTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Spheriq.Tests.Themes;
 
+[Collection(TestWorld.Name)]
 public class ThemeControlTests
 {
     [Fact]
@@ -213,9 +214,7 @@ public class ThemeControlTests
     [Fact]
     public void NewGlobeMaterialGetsTheTileColoursOfTheField()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Globe.TileShape = Talvane.Geometry.TileGrid.Shape.hexagon;
         game.Globe.Size = MineGlobe.GlobeSize.small;
         game.Globe.CreateNewMineGlobe();

@@ -9,6 +9,7 @@ using static Talvane.Tutorials.TutorialControl;
 
 namespace Spheriq.Tests.Tutorials;
 
+[Collection(TestWorld.Name)]
 public class TutorialControlTests
 {
     // A quarter second is exact in floats, so the delays land on whole frames.

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Spheriq.Tests.Control;
 using Spheriq.Tests.Input;
+using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Minesweeper;
 using Talvane.Tutorials;
@@ -10,6 +12,7 @@ using Look = Talvane.Tutorials.DemoField.Look;
 namespace Spheriq.Tests.Tutorials;
 
 /// <summary>The tutorial window, the how-to-play window and the clips, on the whole game built headless.</summary>
+[Collection(TestWorld.Name)]
 public class TutorialScreensTests
 {
     // The rig's player has seen the tutorials, so only what a test opens comes up.
@@ -20,7 +23,8 @@ public class TutorialScreensTests
     {
         var rig = Playing();
         var window = rig.Game.TutorialWindows.Tutorial;
-        int place = rig.Game.Tutorials.TutorialPlace, writes = rig.Game.Control.PrefrencesSaveRequests;
+        int place = rig.Game.Tutorials.TutorialPlace;
+        var writes = new FileWrites();
         for (int i = 0; i < 2; i++)
         {
             rig.Game.PowerUps.DefuseTutorial();
@@ -33,7 +37,7 @@ public class TutorialScreensTests
         rig.Game.PowerUps.DetectorTutorial();
         Assert.True(window.IsShowing(Tutorial.Reference.Detector));
         Assert.Equal(place, rig.Game.Tutorials.TutorialPlace);
-        Assert.Equal(writes, rig.Game.Control.PrefrencesSaveRequests);
+        Assert.Equal(0, writes[SaveFiles.GamePref]);
     }
 
     [Fact]
@@ -117,13 +121,13 @@ public class TutorialScreensTests
         var rig = Playing();
         var tutorials = rig.Game.Tutorials;
         tutorials.TutorialPlace = 0x7F;
-        int writes = rig.Game.Control.PrefrencesSaveRequests;
+        var writes = new FileWrites();
         var windows = rig.Game.TutorialWindows;
         windows.Tutorial.ShowTutorial(Tutorial.Reference.Defuse);
         rig.Click(windows.SeeAgain);
         Assert.Equal(0, tutorials.TutorialPlace);
         Assert.True(tutorials.HasPendingRoutine);
-        Assert.Equal(writes + 1, rig.Game.Control.PrefrencesSaveRequests);
+        Assert.Equal(1, writes[SaveFiles.GamePref]);
         Assert.Equal("The tutorials start again after this game", rig.Game.UserInterface.m_Notice!.Current);
         windows.Tutorial.CloseMenu();
         rig.Wait(5f);

@@ -10,9 +10,7 @@ static class HeadlessGame
 
     public static GameScene Launch()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(Dt);
         return game;
     }

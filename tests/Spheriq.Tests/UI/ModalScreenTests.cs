@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spheriq.Tests.Control;
 using Spheriq.Tests.Input;
 using Talvane.Engine;
 using Talvane.Minesweeper;
@@ -8,6 +9,7 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>While a screen covers the globe or asks something, the globe takes no input.</summary>
+[Collection(TestWorld.Name)]
 public class ModalScreenTests
 {
     /// <summary>An active field zoomed in until the globe fills the window, so every click lands on it.</summary>
@@ -65,7 +67,7 @@ public class ModalScreenTests
 
         TryEverything(rig, rig.Centre + new Vector2(150, 120));
         Assert.Equal(MineGlobe.GlobeState.active, rig.Globe.State);
-        Assert.Empty(rig.Game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
 
         // Play hands the globe back.
         rig.Click(screens.PlayButton);
@@ -100,7 +102,7 @@ public class ModalScreenTests
         rig.Click(rig.Game.Screens.ResetButton);
         Assert.True(rig.Game.Screens.Popup.gameObject.activeSelf);
         TryEverything(rig, beside);
-        Assert.Empty(rig.Game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
         rig.Game.Screens.Popup.Result(false);
         rig.Frame();
 

@@ -8,15 +8,14 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The short notice: shown for a few seconds, queued, over everything, never in the way.</summary>
+[Collection(TestWorld.Name)]
 public class NoticeTests
 {
     const float Dt = 1f / 30f;
 
     static GameScene Launch()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(Dt);
         return game;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spheriq.Tests.Control;
 using Spheriq.Tests.Input;
 using Talvane.Control;
 using Talvane.Control.Input;
@@ -13,29 +14,13 @@ using EngineInput = Talvane.Engine.Input;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The options page and the key bindings page on the whole game built headless.</summary>
-public sealed class OptionsPageTests : IDisposable
+[Collection(TestWorld.Name)]
+public sealed class OptionsPageTests
 {
     const float Dt = 1f / 30f;
 
-    public OptionsPageTests() => Reset();
-
-    public void Dispose() => Reset();
-
-    static void Reset()
-    {
-        EngineInput.Reset();
-        SpheriqInput.ResetToDefaults();
-        SpheriqInput.InvertZoom = SpheriqInput.DisableZoom = false;
-        KeyCapture.Clear();
-        Screen.Report(1280, 800, new Resolution(1920, 1080, 60));
-        Screen.fullScreen = false;
-        Screen.fullScreenMode = FullScreenMode.Windowed;
-        Screen.TakeRequest();
-    }
-
     static GameScene Launch()
     {
-        Debug.ToConsole = false;
         var game = HeadlessGame.Launch();
         // The pages open from the HUD, which shows once the title menu is closed.
         game.Screens.TitleMenu.Close();
@@ -102,12 +87,13 @@ public sealed class OptionsPageTests : IDisposable
         var toggle = Switch(game, name);
         Assert.Equal(initial, toggle.isOn);
         Assert.Equal(initial, Setting(game, name));
-        int saves = game.Control.PrefrencesSaveRequests;
+        var writes = new FileWrites();
         Flip(toggle);
         Assert.Equal(!initial, Setting(game, name));
-        Assert.Equal(saves + 1, game.Control.PrefrencesSaveRequests);
+        Assert.Equal(1, writes[SaveFiles.GamePref]);
 
-        Reset();
+        // A restart: the statics start over, the data folder stays.
+        Spheriq.Testing.World.Reset();
         var again = Open();
         Assert.Equal(!initial, Setting(again, name));
         Assert.Equal(!initial, Switch(again, name).isOn);
@@ -120,12 +106,12 @@ public sealed class OptionsPageTests : IDisposable
         game.Control.DoubleTapMode = true;
         game.Control.DisableQuestion = true;
         SpheriqInput.InvertZoom = true;
-        int saves = game.Control.PrefrencesSaveRequests;
+        var writes = new FileWrites();
         game.UserInterface.EnableOptionsMenu(true);
         Assert.True(game.UserInterface.doubleTap!.isOn);
         Assert.True(game.UserInterface.m_DisableQuestion!.isOn);
         Assert.True(Switch(game, "Invert zoom").isOn);
-        Assert.Equal(saves, game.Control.PrefrencesSaveRequests);
+        Assert.Equal(0, writes[SaveFiles.GamePref]);
         // The graphics block fills its list without resizing anything.
         Assert.Null(Screen.PendingRequest);
     }
@@ -135,12 +121,12 @@ public sealed class OptionsPageTests : IDisposable
     {
         var game = Open();
         var ui = game.UserInterface;
-        int saves = game.Control.PrefrencesSaveRequests;
+        var writes = new FileWrites();
         ui.BatterySaverMode(true);
         Assert.Equal((960, 540, FullScreenMode.FullScreenWindow), Screen.TakeRequest());
         ui.BatterySaverMode(true);
         Assert.Null(Screen.TakeRequest());
-        Assert.Equal(saves + 2, game.Control.PrefrencesSaveRequests);
+        Assert.Equal(2, writes[SaveFiles.GamePref]);
         ui.RefreshOptionUI();
         Flip(ui.batterySaver!);
         Assert.Equal((1920, 1080, FullScreenMode.FullScreenWindow), Screen.TakeRequest());
@@ -220,7 +206,7 @@ public sealed class OptionsPageTests : IDisposable
         var slider = game.UserInterface.m_MusicVolume!;
         var r = slider.ScreenRect;
         Vector2 At(float k) => new(r.x + (r.width * k), 800 - (r.y + (r.height / 2)));
-        int saves = game.Control.PrefrencesSaveRequests;
+        var writes = new FileWrites();
         EngineInput.Feed([KeyCode.Mouse0], At(0.9f), Vector2.Zero);
         game.Scene.Frame(Dt);
 
@@ -234,7 +220,7 @@ public sealed class OptionsPageTests : IDisposable
         EngineInput.Feed([], At(0.25f) + new Vector2(0, 200), Vector2.Zero);
         game.Scene.Frame(Dt);
         Assert.Equal(0.25f, game.Sound.MusicVolume, 0.02f);
-        Assert.Equal(saves + 1, game.Control.PrefrencesSaveRequests);
+        Assert.Equal(1, writes[SaveFiles.GamePref]);
     }
 
     sealed class FakeBridge(Func<object?> read) : IAndroidBridge

@@ -13,16 +13,15 @@ using Density = Talvane.Minesweeper.MineGlobe.MineDensity;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The power-up page, the themes page, the gallery, the unlock notice and the scoreboard, on the whole game built headless.</summary>
+[Collection(TestWorld.Name)]
 public class PagesTests
 {
     const float Dt = 1f / 30f;
 
     static GameScene Launch()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
         StatsDatabase.Clear();
-        var game = SceneSetup.Build(new Scene());
+        var game = TestWorld.Build();
         game.Scene.Frame(Dt);
         game.Screens.PlayButton.Click();
         game.Scene.Frame(Dt);
@@ -219,8 +218,7 @@ public class PagesTests
     [Fact]
     public void EmptyLibraryEntriesAreSkippedAndTheSidesFollowTheTilesPositions()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var themes = scene.CreateObject("themes").AddComponent<ThemeControl>();
         var library = ThemeAssets.CreateLibrary();
         themes.m_Library = new ThemeLibrary { themes = [library[0], library[1], null!, library[2], library[3], library[4]] };
@@ -333,8 +331,7 @@ public class PagesTests
     [Fact]
     public void ANoticeBeforeTheAchievementsAreLoadedShowsTheEnumName()
     {
-        Singleton<GameControl>.ResetForNewScene();
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var o = scene.CreateObject("control");
         o.AddComponent<AchievementsControl>();
         o.AddComponent<GameControl>();
@@ -423,7 +420,7 @@ public class PagesTests
     [Fact]
     public void AScoreRowShowsRankAndHundredths()
     {
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         Talvane.Engine.UI.Text T() => scene.CreateObject("t").AddComponent<Talvane.Engine.UI.Text>();
         var score = new Score(T(), T(), T());
         score.Enable(false);

@@ -9,6 +9,7 @@ using static Talvane.Minesweeper.MineTile;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The power-up question keeps the globe, and its answer is for what asked only.</summary>
+[Collection(TestWorld.Name)]
 public class PowerUpQuestionTests
 {
     /// <summary>A revealed number facing the camera with one mine beside it, the detector question open.</summary>

@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Minesweeper;
@@ -7,6 +8,7 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The title menu, the HUD and the small widgets, on the whole game built headless.</summary>
+[Collection(TestWorld.Name)]
 public class ScreensTests
 {
     const float Dt = 1f / 30f;
@@ -175,7 +177,7 @@ public class ScreensTests
         game.Screens.TitleMenu.Close();
         game.Screens.ResetButton.Click(); // a fresh globe: a new one at once, nothing recorded
         Assert.False(game.Screens.Popup.gameObject.activeSelf);
-        Assert.Empty(game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
 
         g.Guaranteed = false;
         g.Reveal(0);
@@ -189,7 +191,7 @@ public class ScreensTests
         Assert.Equal(UIControl.ResetQuestion, game.Screens.PopupQuestion.text);
         game.Screens.Popup.ToggleState(true);
         game.Screens.Popup.Result(true);
-        Assert.Single(game.Control.RecordedGames);
+        Assert.Equal(1, Recorded.Games);
         Assert.False(game.Control.ShowLossWarning);
         Assert.Equal(MineGlobe.GlobeState.fresh, g.State);
         Assert.Equal("0", game.UserInterface.timeDisplay!.text);

@@ -1,3 +1,4 @@
+using Spheriq.Tests.Control;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Geometry;
@@ -9,6 +10,7 @@ using Xunit;
 namespace Spheriq.Tests.UI;
 
 /// <summary>The settings page, its statistics, the questions it asks, the preview and the links.</summary>
+[Collection(TestWorld.Name)]
 public class SettingsPageTests
 {
     const float Dt = 1f / 30f;
@@ -89,10 +91,9 @@ public class SettingsPageTests
         Assert.False(game.Screens.Pages.LeftMenu.activeSelf); // the menu closes under the question
         game.Screens.Popup.Result(true);
 
-        var lost = Assert.Single(game.Control.RecordedGames);
-        Assert.Equal((false, new GlobeType(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.medium, game.Globe.Density, false)), lost);
+        var lost = new GlobeType(TileGrid.Shape.hexagon, MineGlobe.GlobeSize.medium, game.Globe.Density, false);
+        Assert.Equal((1, 0, 1), (Recorded.Games, Recorded.Wins, StatsDatabase.Get(lost).Games));
         Assert.Equal((TileGrid.Shape.triangle, MineGlobe.GlobeSize.large, MineGlobe.GlobeState.fresh), (game.Globe.TileShape, game.Globe.Size, game.Globe.State));
-        Assert.Equal(1, StatsDatabase.Get(lost.type).Games);
     }
 
     [Fact]
@@ -109,7 +110,7 @@ public class SettingsPageTests
         game.Screens.Popup.Result(false);
         game.Scene.Run(2);
         Assert.Equal((TileGrid.Shape.hexagon, MineGlobe.GlobeState.active), (game.Globe.TileShape, game.Globe.State));
-        Assert.Empty(game.Control.RecordedGames);
+        Assert.Equal(0, Recorded.Games);
 
         ui.EnableSettingMenu(true);
         Assert.Equal((TileGrid.Shape.hexagon, false), (ui.selectedShape, ui.selectedGuaranteed));
@@ -170,7 +171,7 @@ public class SettingsPageTests
         }
         game.Screens.Popup.Result(yes);
         game.Scene.Frame(Dt);
-        Assert.Equal(recorded, game.Control.RecordedGames.Count);
+        Assert.Equal(recorded, Recorded.Games);
         Assert.Equal(yes ? MineGlobe.GlobeState.fresh : MineGlobe.GlobeState.active, game.Globe.State);
         Assert.Equal(asksAgain, game.Control.ShowLossWarning);
     }

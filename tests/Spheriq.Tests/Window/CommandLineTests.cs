@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Spheriq.Launch;
 using Talvane.Control;
 using Xunit;
 
 namespace Spheriq.Tests.Window;
 
 /// <summary>What the program does with a bad command line, a bad environment and a folder another game holds.</summary>
+[Collection(WindowRuns.Name)]
 public class CommandLineTests
 {
     static string Folder(string name)
@@ -14,33 +16,11 @@ public class CommandLineTests
         return dir;
     }
 
-    /// <summary>
-    /// The program with exactly these arguments and no display: every check must end it before it
-    /// would open a window.
-    /// </summary>
+    /// <summary>The program with exactly these arguments and no display: every check must end it before it would open a window.</summary>
     internal static DesktopProgram.Result RunWithoutWindow(Dictionary<string, string?> env, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(DesktopProgram.Dll);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        foreach (var (k, v) in env)
-        {
-            psi.Environment[k] = v;
-        }
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the program did not end");
-        }
-        return new DesktopProgram.Result(p.ExitCode, output.Result + err.Result);
+        var (exitCode, output, errors) = DesktopLauncher.Run(DesktopLauncher.WithoutDisplay(args, env), TimeSpan.FromMinutes(1));
+        return new DesktopProgram.Result(exitCode, output + errors);
     }
 
     public static TheoryData<string, string[], string> BadLines()

@@ -33,18 +33,14 @@ static class DesktopProgram
     public static string TutorialsSeen(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
-        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", dataDir);
-        try
+        return UnlockedSaves.InFolder(dataDir, () =>
         {
-            Talvane.Control.SaveFiles.Write(Talvane.Control.SaveFiles.GamePref, Talvane.Control.SaveFiles.DevicePassPhrase,
-                Spheriq.Tests.Themes.ControllerScene.PrefrencesWithTutorialPlace(0xC07F));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
-        }
-        return dataDir;
+            Talvane.Control.SaveFiles.Write(Talvane.Control.SaveFiles.GamePref, Talvane.Control.SaveFiles.DevicePassPhrase, new Talvane.Control.Prefrences
+            {
+                LoadedCorrectly = true, MusicVolume = 1f, EffectsVolume = 1f, TapThreshold = 0.3f, TutorialPlace = 0xC07F,
+            });
+            return dataDir;
+        });
     }
 
     public static ImageResult Load(string png)

@@ -1,5 +1,4 @@
 using Spheriq.Launch;
-using Spheriq.Tests.Minefield;
 using Talvane.Control;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
@@ -9,6 +8,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>`--game ID` plays the shared field in the real program; a bad ID ends the start first.</summary>
+[Collection(WindowRuns.Name)]
 public class GameIdWindowTests
 {
     [Theory]
@@ -46,7 +46,7 @@ public class GameIdWindowTests
         Assert.Equal(MineGlobe.GlobeState.active, snap.state);
         Assert.Equal($"{id.FieldSeed}-{id.Origin}", snap.seed);
         Assert.Equal(MineTile.State.revealed, snap.tileStates[id.Origin]);
-        Assert.Equal(GameIdTests.Replay(id), snap.mines.Order().ToArray());
+        Assert.Equal(Replay(id), snap.mines.Order().ToArray());
 
         // The title menu gave way to the field: the HUD's top bar is drawn.
         var img = DesktopProgram.Load(shot);
@@ -77,7 +77,26 @@ public class GameIdWindowTests
         Assert.Equal((id.ToString(), Talvane.Achievements.GameHistory.Abandoned), (history.Single().id, history.Single().result));
         var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey));
         Assert.Equal(MineGlobe.GlobeState.active, snap.state);
-        Assert.Equal(GameIdTests.Replay(id), snap.mines.Order().ToArray());
+        Assert.Equal(Replay(id), snap.mines.Order().ToArray());
         Assert.Equal(MineTile.State.revealed, snap.tileStates[id.Origin]);
+    }
+
+    /// <summary>The mines the same game ID lays in the headless game, for the window's run to match.</summary>
+    static int[] Replay(GameId id)
+    {
+        var game = TestWorld.Build();
+        game.Scene.Frame(1f / 30f);
+        var g = game.Globe;
+        (g.TileShape, g.Size, g.Density, g.Guaranteed) = (id.Type.Shape, id.Type.Size, id.Type.Density, id.Type.Guaranteed);
+        g.CreateNewMineGlobe();
+        g.ReplayFirstTap(id.Origin, id.FieldSeed);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (g.LayingMines && clock.Elapsed.TotalSeconds < 120)
+        {
+            game.Scene.Frame(1f / 30f);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(MineGlobe.GlobeState.active, g.State);
+        return [.. g.GetMines().Order()];
     }
 }

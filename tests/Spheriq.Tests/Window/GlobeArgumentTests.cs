@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Spheriq.Launch;
 using Xunit;
 
@@ -17,14 +16,8 @@ public class GlobeArgumentTests
     public void BadGlobeIsRefusedWithoutAWindow(string globe, string message)
     {
         string data = Path.Combine(Path.GetTempPath(), "spheriq-globe-arg-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopLauncher.Dll, "--data-dir", data, "--globe", globe })
-        {
-            psi.ArgumentList.Add(a);
-        }
         // No display at all: a program that got as far as its window would fail differently.
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var psi = DesktopLauncher.WithoutDisplay(["--data-dir", data, "--globe", globe]);
         try
         {
             var (exitCode, output, errors) = DesktopLauncher.Run(psi, TimeSpan.FromMinutes(1));

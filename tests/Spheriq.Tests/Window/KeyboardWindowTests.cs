@@ -7,6 +7,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>Keyboard-only play in the real window: start, cursor, hints and moves, to a win, with no mouse at all.</summary>
+[Collection(WindowRuns.Name)]
 public class KeyboardWindowTests
 {
     /// <summary>The game in progress the window saved in that folder, or null.</summary>

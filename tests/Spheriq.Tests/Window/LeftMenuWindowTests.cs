@@ -6,6 +6,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The HUD rail and the power-up and themes pages of the left menu, used by clicks in the real window.</summary>
+[Collection(WindowRuns.Name)]
 public class LeftMenuWindowTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The options and key bindings pages in the real window, and what they leave in the files.</summary>
+[Collection(WindowRuns.Name)]
 public class OptionsWindowTests
 {
     // Layout at 1280 x 800: the play button, the options button of the HUD and the page's switches.

@@ -5,6 +5,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The records pages in the real window, reached by clicks from start-up.</summary>
+[Collection(WindowRuns.Name)]
 public class PagesWindowTests
 {
     static int Spread((int r, int g, int b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));

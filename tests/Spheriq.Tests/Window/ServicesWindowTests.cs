@@ -5,6 +5,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>Sharing and the stream list in the real window, against a stream server on 127.0.0.1.</summary>
+[Collection(WindowRuns.Name)]
 public class ServicesWindowTests
 {
     // The title menu's two service buttons and the stream panel's thumbnails at 1280 x 800.

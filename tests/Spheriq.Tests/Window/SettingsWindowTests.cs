@@ -9,6 +9,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The settings page reached by real clicks in the real window at 1280 x 800.</summary>
+[Collection(WindowRuns.Name)]
 public class SettingsWindowTests
 {
     // Where the settings page's controls sit at 1280 x 800 (see the page's set-up).

@@ -11,6 +11,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The 22 themes in the real window: each readable, each its own, judged from screenshots.</summary>
+[Collection(WindowRuns.Name)]
 public class ThemeWindowTests
 {
     static readonly Vector2 Play = new(640, 360);

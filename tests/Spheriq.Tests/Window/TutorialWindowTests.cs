@@ -5,6 +5,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The tutorial window in the real program: a new player's first tutorials, played and closed.</summary>
+[Collection(WindowRuns.Name)]
 public class TutorialWindowTests
 {
     // The window's layout at 1280 x 800: the clip's picture and the close button.

@@ -8,6 +8,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>An achievement unlocked by play, seen in the real window: the notice, then the gallery.</summary>
+[Collection(WindowRuns.Name)]
 public class UnlockWindowTests
 {
     static int Spread((int r, int g, int b) p) => Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));
@@ -16,7 +17,7 @@ public class UnlockWindowTests
     /// A small hexagon game one safe tile from a win: every tile open except a few mines on the far
     /// side and the tile facing the camera, which a click in the middle of the window opens.
     /// </summary>
-    static void WriteGameOneTileFromAWin(string data)
+    static (Snapshot snap, int front) WriteGameOneTileFromAWin(string data)
     {
         var grid = CreateIcosTileGrid.NewGrid((uint)MineGlobe.GlobeSize.small + 2);
         var byDepth = grid.tiles.OrderBy(t => t.vector.Z).ToList();
@@ -29,16 +30,12 @@ public class UnlockWindowTests
         }
         var snap = new Snapshot("1", MineGlobe.GlobeState.active, mines, states, TileGrid.Shape.hexagon,
             MineGlobe.GlobeSize.small, MineGlobe.MineDensity.low, false, 12f, System.Numerics.Quaternion.Identity);
-        string? before = Environment.GetEnvironmentVariable("SPHERIQ_DATA_DIR");
-        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
-        try
+        Spheriq.Launch.UnlockedSaves.InFolder(data, () =>
         {
             SaveFiles.Write(SaveFiles.GameInfo, PersistSettings.SaveKey, snap);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", before);
-        }
+            return 0;
+        });
+        return (snap, front);
     }
 
     [Fact]
@@ -46,7 +43,8 @@ public class UnlockWindowTests
     {
         string dir = Folder("unlock");
         string data = TutorialsSeen(Path.Combine(dir, "data"));
-        WriteGameOneTileFromAWin(data);
+        var (snap, front) = WriteGameOneTileFromAWin(data);
+        var tiles = ScreenTiles.Of(snap);
         string before = Path.Combine(dir, "before.png");
         string notice = Path.Combine(dir, "notice.png");
         string gallery = Path.Combine(dir, "gallery.png");
@@ -57,7 +55,7 @@ public class UnlockWindowTests
             "0.8 click Mouse0 92 319",   // the HUD's achievements button: the badge is still grey
             $"1.3 screenshot {before}",
             "1.5 click Mouse0 92 319",   // closes the gallery again
-            "2.0 click Mouse0 582 395",  // the last safe tile: a win
+            tiles.Click(2.0, "Mouse0", front), // the last safe tile: a win
             $"3.0 screenshot {notice}",
             $"3.2 click Mouse0 {WindowLayout.At(closeAt)}", // the notice's close button
             "3.8 click Mouse0 92 319",   // the gallery again

@@ -8,6 +8,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The real program in a real window (a virtual screen without a display), judged by its screenshots.</summary>
+[Collection(WindowRuns.Name)]
 public class WindowTests
 {
     // Where the screens put their buttons in the window, read from the scene set-up the program
@@ -16,14 +17,11 @@ public class WindowTests
     static Vector2 Play => s_Layout.play;
     static Vector2 NewGame => s_Layout.newGame;
     static readonly Vector2 Centre = new(DesktopProgram.Width / 2, DesktopProgram.Height / 2);
-    const float CameraDistance = 320f;
 
     static (Vector2, Vector2) Layout()
     {
         Talvane.Engine.Screen.Report(DesktopProgram.Width, DesktopProgram.Height, new Talvane.Engine.Resolution(1920, 1080, 60));
-        Singleton<GameControl>.ResetForNewScene();
-        EventManager.Clear();
-        var screens = SceneSetup.Build(new Talvane.Engine.Scene()).Screens;
+        var screens = TestWorld.Build().Screens;
         return (screens.PlayButton.ScreenRect.center, screens.ResetButton.ScreenRect.center);
     }
 
@@ -61,22 +59,25 @@ public class WindowTests
         string dir = Folder("play");
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string shot = Path.Combine(dir, "play.png");
+        // Right clicks around the opened patch, on the centres of the tiles the window shows
+        // there at the start: some land on covered tiles.
+        var start = ScreenTiles.Of();
+        var around = new[] { Vector2.UnitX, -Vector2.UnitX, -Vector2.UnitY, Vector2.UnitY }
+            .Select(d => start.Nearest(start.Centre + (d * 0.6f * start.Radius))).ToArray();
         var script = Script(dir,
             $"0.2 click Mouse0 {Play.X} {Play.Y}",
             $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
-            // Right clicks around the opened patch: some land on covered tiles.
-            "2.0 click Mouse1 770 400",
-            "2.2 click Mouse1 510 400",
-            "2.4 click Mouse1 640 270",
-            "2.6 click Mouse1 640 530",
+            start.Click(2.0, "Mouse1", around[0]),
+            start.Click(2.2, "Mouse1", around[1]),
+            start.Click(2.4, "Mouse1", around[2]),
+            start.Click(2.6, "Mouse1", around[3]),
             "3.0 move 900 200",
             $"3.4 screenshot {shot}",
             "3.5 quit");
         var run = DesktopProgram.Run(data, "--input-script", script, "--seed", "20261223");
         Assert.True(run.ExitCode == 0, run.Output);
 
-        Environment.SetEnvironmentVariable("SPHERIQ_DATA_DIR", data);
-        var snap = SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey);
+        var snap = Spheriq.Launch.UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey));
         Assert.Equal(MineGlobe.GlobeState.active, snap.state);
         var grid = CreateIcosTileGrid.NewGrid((uint)snap.size + 2);
         Assert.Equal(grid.tiles.Count, snap.tileStates.Length);
@@ -87,27 +88,24 @@ public class WindowTests
         }
 
         var img = DesktopProgram.Load(shot);
-        float tan = MathF.Tan(MathF.PI / 6);
-        float aspect = (float)DesktopProgram.Width / DesktopProgram.Height;
+        var seen = ScreenTiles.Of(snap);
         int open = 0, covered = 0, numbered = 0, blank = 0, flags = 0;
         var openGround = new List<int>();
         var coveredGround = new List<int>();
         foreach (var tile in grid.tiles)
         {
-            Vector3 n = Vector3.Transform(tile.vector, snap.rotation);
             var state = snap.tileStates[tile.id];
-            if (n.Z > (state == MineTile.State.flagged ? -0.6f : -0.8f))
+            if (!seen.Facing(tile.id, state == MineTile.State.flagged ? 0.6f : 0.8f))
             {
                 continue; // only tiles that face the camera
             }
-            Vector3 p = n * 100f - new Vector3(0, 0, -CameraDistance);
-            int sx = (int)((p.X / (p.Z * tan * aspect) + 1) * 0.5f * DesktopProgram.Width);
-            int sy = (int)((1 - ((p.Y / (p.Z * tan)) + 1) * 0.5f) * DesktopProgram.Height);
+            var point = seen.Point(tile.id);
+            int sx = (int)point.X, sy = (int)point.Y;
             if (sy < 80)
             {
                 continue; // under the top bar
             }
-            int around = tile.tiles.Count(t => t is not null && mine[t.id]);
+            int mines = tile.tiles.Count(t => t is not null && mine[t.id]);
             // The tile's ground a little off its centre, where no number is: the lightest of four
             // samples (numbers and outlines are darker).
             int ground = new[] { (12, 12), (-12, 12), (12, -12), (-12, -12) }
@@ -119,10 +117,10 @@ public class WindowTests
                 case MineTile.State.revealed:
                     open++;
                     openGround.Add(ground);
-                    if (around > 0)
+                    if (mines > 0)
                     {
                         numbered++;
-                        Assert.True(glyph > 6, $"tile {tile.id} shows no number {around}");
+                        Assert.True(glyph > 6, $"tile {tile.id} shows no number {mines}");
                     }
                     else
                     {
