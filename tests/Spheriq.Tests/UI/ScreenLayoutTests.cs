@@ -10,6 +10,7 @@ using Density = Talvane.Minesweeper.MineGlobe.MineDensity;
 namespace Spheriq.Tests.UI;
 
 /// <summary>Where screens sit against each other, at the window sizes players use.</summary>
+[Collection(TestWorld.Name)]
 public class ScreenLayoutTests
 {
     const float Dt = 1f / 30f;
@@ -17,23 +18,13 @@ public class ScreenLayoutTests
     /// <summary>The whole game at a screen size, in play; the size goes back afterwards.</summary>
     static void AtSize(int width, int height, Action<GameScene> test)
     {
-        var before = (Screen.width, Screen.height, Screen.currentResolution);
+        // The world puts the screen back after the test.
         Screen.Report(width, height, new Resolution(width, height, 60));
-        try
-        {
-            Singleton<GameControl>.ResetForNewScene();
-            EventManager.Clear();
-            StatsDatabase.Clear();
-            var game = SceneSetup.Build(new Scene());
-            game.Scene.Frame(Dt);
-            game.Screens.PlayButton.Click();
-            game.Scene.Run(2, Dt);
-            test(game);
-        }
-        finally
-        {
-            Screen.Report(before.width, before.height, before.currentResolution);
-        }
+        var game = TestWorld.Build();
+        game.Scene.Frame(Dt);
+        game.Screens.PlayButton.Click();
+        game.Scene.Run(2, Dt);
+        test(game);
     }
 
     static bool Inside(Rect inner, Rect outer) =>

@@ -6,6 +6,7 @@ using static Spheriq.Tests.Window.DesktopProgram;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The scoreboard, the theme preview and the locked tabs in the real window, reached by clicks from start-up.</summary>
+[Collection(WindowRuns.Name)]
 public class BoardAndPreviewWindowTests
 {
     /// <summary>The page colour, as drawn.</summary>

@@ -10,6 +10,7 @@ namespace Spheriq.Tests.Window;
 /// Every page, window and question opened by clicks in a small and a usual window: no text is
 /// drawn below the smallest readable size, and none is too big for its box.
 /// </summary>
+[Collection(WindowRuns.Name)]
 public partial class TextSizeWindowTests
 {
     [GeneratedRegex(@"Text was drawn at ([0-9.]+) to ([0-9.]+) px")]
@@ -81,6 +82,13 @@ public partial class TextSizeWindowTests
         Line("tutorial Defuse");
         Line($"screenshot {Path.Combine(dir, "tutorial.png")}");
         Do(C(g.TutorialWindows.TutorialClose));
+        // A won game: the unlock notice, the charges notice, the summary, a row on the scoreboard.
+        Do(WindowLayout.At(new System.Numerics.Vector2(width / 2f, height / 2f)));
+        Line("solve");
+        Line($"screenshot {Path.Combine(dir, "won.png")}");
+        Do(C(g.Pages.Unlock.m_CloseButton!));
+        Do(C(p.ScoresButton), "rows");
+        Do(C(p.ScoresButton));
         Do(C(g.Screens.MenuButton), "title");
         Line("quit");
         return lines;
@@ -96,7 +104,7 @@ public partial class TextSizeWindowTests
         string script = Script(dir, [.. Visit(width, height, dir)]);
         var run = RunAt(width, height, data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
-        foreach (string shot in new[] { "notice", "preview", "controls", "conflict", "howto", "quit", "powerup-question", "tutorial", "title" })
+        foreach (string shot in new[] { "notice", "preview", "controls", "conflict", "howto", "quit", "powerup-question", "tutorial", "won", "rows", "title" })
         {
             Assert.True(File.Exists(Path.Combine(dir, shot + ".png")), shot + " was not taken");
         }

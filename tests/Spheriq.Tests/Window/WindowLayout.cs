@@ -14,20 +14,11 @@ static class WindowLayout
 {
     public static T Read<T>(Func<GameScene, T> read, int width = DesktopProgram.Width, int height = DesktopProgram.Height)
     {
-        var before = (Screen.width, Screen.height, Screen.currentResolution);
+        // The world puts the screen back after the test.
         Screen.Report(width, height, new Resolution(width, height, 60));
-        try
-        {
-            Singleton<GameControl>.ResetForNewScene();
-            EventManager.Clear();
-            var game = SceneSetup.Build(new Scene());
-            game.Scene.Frame(1f / 30f);
-            return read(game);
-        }
-        finally
-        {
-            Screen.Report(before.width, before.height, before.currentResolution);
-        }
+        var game = SceneSetup.Build(TestWorld.NewScene());
+        game.Scene.Frame(1f / 30f);
+        return read(game);
     }
 
     /// <summary>
