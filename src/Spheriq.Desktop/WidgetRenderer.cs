@@ -9,6 +9,7 @@ namespace Spheriq.Desktop;
 sealed class WidgetRenderer(Fonts fonts) : IDisposable
 {
     readonly GpuTextures m_Textures = new(TextureFilter.Bilinear, 300);
+    readonly SmoothShapes m_Shapes = new();
     Shader? m_Gray;
     int m_GrayLoc;
 
@@ -40,7 +41,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
             switch (w)
             {
                 case Talvane.UI.ModeToggle:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
+                    m_Shapes.RoundedRectangle(rect, 0.25f, hot && !pressed ? Lighten(col) : col);
                     break;
                 case Panel:
                     Raylib.DrawRectangleRec(rect, col);
@@ -68,27 +69,27 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                     DrawText(t.text, r, t.fontSize, t.alignment, col);
                     break;
                 case Button b when !b.interactable:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, new Color(col.R, col.G, col.B, (byte)(col.A / 3)));
+                    m_Shapes.RoundedRectangle(rect, 0.25f, new Color(col.R, col.G, col.B, (byte)(col.A / 3)));
                     DrawText(b.label, r, b.fontSize, TextAlign.Center, new Color(255, 255, 255, 90));
                     break;
                 case Button b:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
+                    m_Shapes.RoundedRectangle(rect, 0.25f, hot && !pressed ? Lighten(col) : col);
                     DrawText(b.label, r, b.fontSize, TextAlign.Center, Color.White);
                     break;
                 case Toggle cell when !cell.showBox && cell.label.Length == 0:
                     // A picture cell (the gallery's): framed in orange while selected.
-                    Raylib.DrawRectangleRounded(rect, 0.12f, 6, hot && !pressed ? Lighten(col) : col);
+                    m_Shapes.RoundedRectangle(rect, 0.12f, hot && !pressed ? Lighten(col) : col);
                     if (cell.isOn)
                     {
-                        Raylib.DrawRectangleRoundedLinesEx(rect, 0.12f, 6, 4 * Widget.UiScale, new Color(240, 114, 45, 255));
+                        m_Shapes.RoundedOutline(rect, 0.12f, 4 * Widget.UiScale, new Color(240, 114, 45, 255));
                     }
                     break;
                 case Toggle tg when !tg.showBox:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
+                    m_Shapes.RoundedRectangle(rect, 0.25f, hot && !pressed ? Lighten(col) : col);
                     DrawText(tg.label, r, 20, TextAlign.Center, Color.White);
                     break;
                 case Toggle tg:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot && !pressed ? Lighten(col) : col);
+                    m_Shapes.RoundedRectangle(rect, 0.25f, hot && !pressed ? Lighten(col) : col);
                     float k = Widget.UiScale;
                     var box = new Rectangle(r.x + (8 * k), r.y + ((r.height - (22 * k)) / 2), 22 * k, 22 * k);
                     Raylib.DrawRectangleRec(box, Color.RayWhite);
@@ -101,10 +102,10 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                 case Slider s:
                     Raylib.DrawRectangleRec(new Rectangle(r.x, r.y + (r.height / 2) - 3, r.width, 6), col);
                     float sk = (s.value - s.minValue) / Math.Max(1e-6f, s.maxValue - s.minValue);
-                    Raylib.DrawCircle((int)(r.x + (sk * r.width)), (int)(r.y + (r.height / 2)), r.height / 3, Color.RayWhite);
+                    m_Shapes.Disc(r.x + (sk * r.width), r.y + (r.height / 2), r.height / 3, Color.RayWhite);
                     break;
                 case Dropdown d:
-                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, hot ? Lighten(col) : col);
+                    m_Shapes.RoundedRectangle(rect, 0.25f, hot ? Lighten(col) : col);
                     string label = d.value >= 0 && d.value < d.options.Count ? d.options[d.value] : "";
                     DrawText(label + "  ▾", r, 20, TextAlign.Center, Color.White);
                     break;
@@ -152,6 +153,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
     public void Dispose()
     {
         m_Textures.Dispose();
+        m_Shapes.Dispose();
         if (m_Gray is { } gray)
         {
             Raylib.UnloadShader(gray);
