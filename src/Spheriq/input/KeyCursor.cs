@@ -215,8 +215,23 @@ public sealed class KeyCursor : Component
             return false;
         }
         Tile = best;
-        turn?.TurnTo(best);
+        // The cursor moves over a still globe; the globe turns only to bring it back from the edge.
+        if (!Comfortable(best))
+        {
+            turn?.TurnTo(best);
+        }
         return true;
+    }
+
+    /// <summary>Well inside the view: near the middle of the screen and not seen at a slant.</summary>
+    bool Comfortable(int tile)
+    {
+        if (Depth(tile) > -0.6f)
+        {
+            return false;
+        }
+        var p = ScreenOf(tile);
+        return MathF.Abs(p.X - (Screen.width / 2f)) < 0.3f * Screen.width && MathF.Abs(p.Y - (Screen.height / 2f)) < 0.3f * Screen.height;
     }
 
     static Vector2 DirectionOf(KeyBinding b) => b switch

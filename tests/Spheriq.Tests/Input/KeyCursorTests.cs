@@ -24,8 +24,9 @@ public class KeyCursorTests
 
     /// <summary>
     /// A long walk with the arrows: every step goes to a neighbour that lies that way on screen,
-    /// and after the turn the cursor faces the camera. The walk crosses pentagons, cube corners and
-    /// triangle vertices, and the arrows keep the globe still otherwise.
+    /// and the cursor stays well inside the view: the globe turns to bring it back from the edge.
+    /// The walk crosses pentagons, cube corners and triangle vertices, and the arrows keep the globe
+    /// still otherwise.
     /// </summary>
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -41,7 +42,7 @@ public class KeyCursorTests
         (KeyCode key, Vector2 dir)[] arrows =
             [(KeyCode.UpArrow, new(0, 1)), (KeyCode.RightArrow, new(1, 0)), (KeyCode.DownArrow, new(0, -1)), (KeyCode.LeftArrow, new(-1, 0))];
         var random = new Xoshiro128(7);
-        int moved = 0;
+        int moved = 0, still = 0;
         var special = new HashSet<int>();
         for (int step = 0; step < 120; step++)
         {
@@ -49,6 +50,7 @@ public class KeyCursorTests
             var (key, dir) = arrows[(step / 6 + (random.Next(0, 5) == 0 ? 1 : 0)) % 4];
             int from = cursor.Tile;
             var before = rig.ScreenPoint(from);
+            var turn = rig.Globe.GlobeRotation;
             rig.Frame(key);
             rig.Frame();
             int to = cursor.Tile;
@@ -67,10 +69,16 @@ public class KeyCursorTests
             }
             rig.Wait(0.4f);
             rig.Globe.TilePosition(cursor.Tile, out var position, out _);
-            Assert.True(Vector3.Normalize(position).Z < -0.98f, $"step {step}: the cursor is not in front");
+            var seen = rig.ScreenPoint(cursor.Tile);
+            Assert.True(Vector3.Normalize(position).Z < -0.55f, $"step {step}: the cursor is seen at a slant");
+            Assert.True(MathF.Abs(seen.X - (InputRig.Width / 2f)) < 0.31f * InputRig.Width && MathF.Abs(seen.Y - (InputRig.Height / 2f)) < 0.31f * InputRig.Height,
+                $"step {step}: the cursor is near the edge of the view at {seen}");
+            still += turn == rig.Globe.GlobeRotation ? 1 : 0;
         }
         Press(rig, KeyCode.Tab);
         Assert.True(moved >= 100, "arrows got stuck: " + moved);
+        // Most steps move the cursor over a still globe; the globe turns only near the edge.
+        Assert.True(still >= 40, "the globe turned on almost every step: still " + still);
         Assert.True(visited.Count >= 30);
         Assert.NotEmpty(special);
     }
