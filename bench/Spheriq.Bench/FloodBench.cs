@@ -22,9 +22,7 @@ public static class FloodBench
             long bytes = 0;
             for (int i = 0; i <= runs; i++)
             {
-                globe.CreateNewMineGlobe();
-                globe.LayMines([]);
-                globe.SetGlobeState(MineGlobe.GlobeState.active);
+                Spheriq.Testing.Restored.Field(globe, MineGlobe.GlobeState.active, []);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 var sw = System.Diagnostics.Stopwatch.StartNew();
                 globe.Reveal(0);

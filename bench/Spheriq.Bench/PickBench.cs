@@ -34,7 +34,7 @@ public static class PickBench
         game.Globe.CreateNewMineGlobe();
         game.Scene.Frame(1f / 30f);
         // A finished globe: a tap picks its tile and then stops, so only the pick is timed.
-        game.Globe.SetGlobeState(MineGlobe.GlobeState.display);
+        Spheriq.Testing.Restored.InState(game.Globe, MineGlobe.GlobeState.display);
 
         var rng = new Xoshiro128(7);
         var points = Enumerable.Range(0, picks)

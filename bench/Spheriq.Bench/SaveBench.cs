@@ -32,8 +32,7 @@ public static class SaveBench
                 game.Globe.Guaranteed = false;
                 game.Globe.CreateNewMineGlobe();
                 int n = game.Globe.Tiles.Count;
-                game.Globe.LayMines([.. Enumerable.Range(0, n / 6).Select(i => i * 6)]);
-                game.Globe.SetGlobeState(MineGlobe.GlobeState.active);
+                Spheriq.Testing.Restored.Field(game.Globe, MineGlobe.GlobeState.active, [.. Enumerable.Range(0, n / 6).Select(i => i * 6)]);
                 var c = game.Control;
 
                 var save = Median(rounds, () => c.SaveGameState());

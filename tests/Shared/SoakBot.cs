@@ -795,7 +795,7 @@ sealed class SoakBot
 
     void CheckMask(MineTile.State[] states)
     {
-        var mask = Globe.ColorMask!;
+        var mask = m_Game.GlobeRenderer.material!.mainTexture!;
         for (int t = 0; t < states.Length; t++)
         {
             var c = mask.GetPixel(t % 256, t / 256);

@@ -77,6 +77,8 @@ public sealed class FreshWorldAttribute : Xunit.Sdk.BeforeAfterTestAttribute
     // never run side by side, so the variable can move per test.
     static readonly string s_Root = Path.Combine(Path.GetTempPath(), "spheriq-tests-" + Environment.ProcessId);
     string? m_Folder;
+    Scene? m_Scene;
+    bool m_Watching;
 
     [ModuleInitializer]
     internal static void UseTemporaryFolder()
@@ -92,8 +94,12 @@ public sealed class FreshWorldAttribute : Xunit.Sdk.BeforeAfterTestAttribute
     public override void Before(MethodInfo methodUnderTest)
     {
         m_Folder = null;
+        m_Watching = false;
         if (CollectionOf(methodUnderTest.ReflectedType ?? methodUnderTest.DeclaringType) is not (TestWorld.Name or WindowRuns.Name))
         {
+            // A test beside the others must leave the run's scene alone.
+            m_Scene = Scene.Current;
+            m_Watching = true;
             return;
         }
         m_Folder = Path.Combine(s_Root, Guid.NewGuid().ToString("N"));
@@ -103,6 +109,10 @@ public sealed class FreshWorldAttribute : Xunit.Sdk.BeforeAfterTestAttribute
 
     public override void After(MethodInfo methodUnderTest)
     {
+        if (m_Watching && !ReferenceEquals(Scene.Current, m_Scene))
+        {
+            throw new InvalidOperationException(methodUnderTest.DeclaringType?.FullName + " made a scene: a test that does must be in the \"" + TestWorld.Name + "\" collection");
+        }
         if (m_Folder is not { } folder)
         {
             return;

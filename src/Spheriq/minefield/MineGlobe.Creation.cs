@@ -406,19 +406,11 @@ public sealed partial class MineGlobe
     internal IReadOnlyList<MineTile> Tiles => m_Tiles;
     internal int RevealedCount => m_Revealed;
     internal int Blanks => m_Blanks;
-    internal Texture2D? ColorMask => m_Color;
-    internal Mesh? GlobeMesh => m_Mesh;
-    internal int Origin => m_Origin;
     internal int RandomState => m_RandomState;
     internal bool LayingMines => m_LayingMines;
     internal Thread? LayingThread => m_LayingThread;
     internal int SelectedMineTile => m_SelectedMineTile;
-    internal Coroutine? Detonation => m_Detonation;
-    internal int DetStart => m_DetStart;
 
     /// <summary>Whether the running laying was told to stop (true when none runs).</summary>
     internal bool LayingCancelled => m_LayingJob?.Cancelled ?? true;
-
-    /// <summary>Set the state directly, as a restored game does.</summary>
-    internal void SetGlobeState(GlobeState state) => m_State = state;
 }

@@ -455,18 +455,18 @@ public class SpherizedCubeTests
         var f = Field.WithMines(TileGrid.Shape.square, GlobeSize.small, 4, 9, 30);
         f.Globe.Flag(9);
         var states = f.Globe.GetStates();
-        var mesh = f.Globe.GlobeMesh;
+        var mesh = f.Mesh;
         f.Game.Control.SetSpherizedCube(true);
         Assert.True(f.Game.Control.SpherizedCube);
-        Assert.NotSame(mesh, f.Globe.GlobeMesh);
+        Assert.NotSame(mesh, f.Mesh);
         Assert.Equal(states, f.Globe.GetStates());
         Assert.Equal(new[] { 4, 9, 30 }, f.Globe.GetMines());
 
         var h = Field.WithMines(TileGrid.Shape.hexagon, GlobeSize.small, 4, 9, 30);
-        mesh = h.Globe.GlobeMesh;
+        mesh = h.Mesh;
         File.Delete(dir.File(SaveFiles.GameInfo));
         h.Game.Control.SetSpherizedCube(true);
-        Assert.Same(mesh, h.Globe.GlobeMesh);
+        Assert.Same(mesh, h.Mesh);
         Assert.False(File.Exists(dir.File(SaveFiles.GameInfo))); // nothing saved for other shapes
     }
 }

@@ -4,6 +4,7 @@ using Xunit;
 namespace Spheriq.Tests.Control;
 
 /// <summary>The single-instance lookup refuses a scene with none or with two, with its fixed messages.</summary>
+[Collection(TestWorld.Name)]
 public class SingletonTests
 {
     sealed class Lone : Singleton<Lone>
@@ -13,8 +14,7 @@ public class SingletonTests
     [Fact]
     public void NoneOrTwoInstancesFailTheLookup()
     {
-        Singleton<Lone>.ResetForNewScene();
-        var scene = new Scene();
+        var scene = TestWorld.NewScene();
         var e = Assert.Throws<InvalidOperationException>(() => Singleton<Lone>.Instance);
         Assert.Equal("No Siglton of type: " + typeof(Lone).FullName + " were found in this scene please add one", e.Message);
 
@@ -24,6 +24,5 @@ public class SingletonTests
         Assert.StartsWith("2 sigltons of type: " + typeof(Lone).FullName + " were found", e.Message, StringComparison.Ordinal);
         // The first lookup cached what it found, so the next one answers.
         Assert.Same(first, Singleton<Lone>.Instance);
-        Singleton<Lone>.ResetForNewScene();
     }
 }

@@ -32,8 +32,7 @@ public class StoredContentTests
         g.TileShape = TileGrid.Shape.hexagon;
         g.Size = MineGlobe.GlobeSize.small;
         g.CreateNewMineGlobe();
-        g.LayMines(s_Mines);
-        g.SetGlobeState(MineGlobe.GlobeState.active);
+        Spheriq.Testing.Restored.Field(g, MineGlobe.GlobeState.active, s_Mines);
         // A number next to a mine, so the game is still running.
         var next = g.Tiles[17].tile;
         g.Reveal(next.tiles.Take(next.neighbours).Select(t => t!.id).First(t => !s_Mines.Contains(t)));

@@ -86,8 +86,7 @@ sealed class InputRig
     /// <summary>An active field with exactly these mines, as a restored game has.</summary>
     public InputRig Active(params int[] mines)
     {
-        Globe.LayMines(mines);
-        Globe.SetGlobeState(MineGlobe.GlobeState.active);
+        Spheriq.Testing.Restored.Field(Globe, MineGlobe.GlobeState.active, mines);
         return this;
     }
 
@@ -205,7 +204,7 @@ sealed class InputRig
     /// <summary>How many sounds of a kind ("tap", "double", "flag") have played.</summary>
     public int Played(string kind) => Heard.Heard.Count(e => e.kind == AudioEventKind.OneShot && e.clip.StartsWith(kind, StringComparison.Ordinal));
 
-    public Color Texel(int tile) => Globe.ColorMask!.GetPixel(tile % 256, tile / 256);
+    public Color Texel(int tile) => Game.GlobeRenderer.material!.mainTexture!.GetPixel(tile % 256, tile / 256);
 
     public static bool SameRgb(Color a, Color b) =>
         MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;

@@ -227,7 +227,7 @@ public class TapRuleTests
         var rig = new InputRig();
         int t = rig.FrontTile();
         rig.ActiveWithout(rig.Neighbours(t)[0]);
-        rig.Globe.SetGlobeState(state);
+        Spheriq.Testing.Restored.InState(rig.Globe, state);
         rig.Click(t);
         rig.Click(t, KeyCode.Mouse1);
         rig.Click(t, KeyCode.Mouse2);

@@ -33,7 +33,6 @@ public class DetonationTests
         Assert.Equal(S.revealedmine, f.StateOf(mine));
         Assert.Equal(Field.Rgb(f.Globe.mineColor), f.Texel(mine));
         Assert.Equal(mine, f.Globe.SelectedMineTile);
-        Assert.Equal(mine, f.Globe.DetStart);
         Assert.True(f.Game.TileOverlay.activeSelf);
         Assert.Equal(f.Tile(mine).edgeCount, f.Game.TileOverlay.GetComponent<MeshFilter>()!.mesh!.vertexCount);
         var overlay = f.Game.TileOverlay.GetComponent<MeshRenderer>()!.material!;
@@ -59,6 +58,8 @@ public class DetonationTests
         Assert.True(f.Globe.LossRecorded);
         Assert.Equal(1, f.Pulses.Failures);
         Assert.Equal(1, f.Pulses.FailureVibrations);
+        // The explosions start from the mine that counted down.
+        Assert.Equal([mine], f.Heard.Tiles(MineOutcomeKind.ExplosionStarted));
         f.Scene.Run(100, 0.1f);
         Assert.Equal(1, Recorded.Games);
     }

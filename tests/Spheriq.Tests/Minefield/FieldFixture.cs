@@ -19,7 +19,8 @@ sealed class Field
     public Scene Scene => Game.Scene;
     public int Defeats => m_Defeats;
     public int Victories => m_Victories;
-    public Texture2D Mask => Globe.ColorMask!;
+    public Texture2D Mask => Game.GlobeRenderer.material!.mainTexture!;
+    public Mesh Mesh => Game.MeshObject.GetComponent<MeshFilter>()!.mesh!;
     public int Applies => Mask.applyCount;
     public int Count => Globe.Tiles.Count;
 
@@ -66,8 +67,7 @@ sealed class Field
     public static Field WithMines(TileGrid.Shape shape, GlobeSize size, params int[] mines)
     {
         var f = Fresh(shape, size);
-        f.Globe.LayMines(mines);
-        f.Globe.SetGlobeState(GlobeState.active);
+        Spheriq.Testing.Restored.Field(f.Globe, GlobeState.active, mines);
         return f;
     }
 
@@ -159,4 +159,6 @@ sealed class OutcomeLog : IMineListener
     public int Count(MineOutcomeKind kind) => m_Outcomes.Count(o => o.Kind == kind);
 
     public List<int> Values(MineOutcomeKind kind) => [.. m_Outcomes.Where(o => o.Kind == kind).Select(o => o.Value)];
+
+    public List<int> Tiles(MineOutcomeKind kind) => [.. m_Outcomes.Where(o => o.Kind == kind).Select(o => o.Tile)];
 }

@@ -41,8 +41,9 @@ public class LayingTests
         Assert.Equal(insane, f.Globe.MineCount);
         Assert.Equal(Enumerable.Range(0, tiles), f.Globe.Tiles.Select(t => t.tile.id));
         Assert.Equal(new System.Numerics.Vector3(100f), f.Game.MeshObject.transform.localScale);
-        Assert.Same(f.Globe.GlobeMesh, f.Game.MeshObject.GetComponent<MeshCollider>()!.sharedMesh);
-        Assert.Same(f.Globe.GlobeMesh, f.Game.MeshObject.GetComponent<MeshFilter>()!.mesh);
+        var mesh = f.Game.MeshObject.GetComponent<MeshFilter>()!.mesh;
+        Assert.NotNull(mesh);
+        Assert.Same(mesh, f.Game.MeshObject.GetComponent<MeshCollider>()!.sharedMesh);
         for (int d = 0; d < 4; d++)
         {
             Assert.Equal(expected[d], MineCountFor(shape, (MineDensity)d, tiles, -1));
@@ -145,7 +146,7 @@ public class LayingTests
 
         // Laying on a field that is no longer fresh stops the worker; the bar does not stay up.
         var g = Field.Fresh();
-        g.Globe.SetGlobeState(GlobeState.active);
+        Spheriq.Testing.Restored.Field(g.Globe, GlobeState.active, []);
         g.Globe.LayMines(10);
         g.RunUntil(() => !g.Globe.LayingMines);
         Assert.True(g.Log.Count > 0, "no log; mines " + g.Globe.GetMines().Length + " laying " + g.Globe.LayingMines + " state " + g.Globe.State);
@@ -169,7 +170,9 @@ public class LayingTests
         Assert.Equal((0, 0, 0, 0), (f.Globe.Flagged, f.Globe.RevealedCount, f.Globe.Blanks, f.Globe.Tiles.Count(t => t.IsMine)));
         Assert.Equal(272, f.Count);
         Assert.False(f.Game.TileOverlay.activeSelf);
-        Assert.Null(f.Globe.Detonation);
+        // The countdown that was running is gone with its field: no loss comes of it.
+        f.Scene.Run(80, 0.1f);
+        Assert.Equal((0, GlobeState.fresh), (f.Defeats, f.Globe.State));
         f.Scene.Run(300, 0.1f);
         Assert.Equal(GlobeState.fresh, f.Globe.State);
         Assert.Equal(0, Recorded.Games);

@@ -44,7 +44,7 @@ public class LayingThreadTests
         f.Scene.Frame(0.1f);
         Assert.Same(thread, f.Globe.LayingThread);
         Assert.Equal(seed, f.Globe.Seed);
-        Assert.Equal(10, f.Globe.Origin);
+        Assert.EndsWith("-10", f.Globe.Seed, StringComparison.Ordinal); // the seed label names the first tap
         Assert.Equal(1, f.Heard.Count(MineOutcomeKind.FirstTap));
 
         f.Globe.CreateNewMineGlobe();

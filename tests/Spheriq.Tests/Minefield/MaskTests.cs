@@ -92,7 +92,7 @@ public class MaskTests
     {
         var f = Field.Fresh(shape, GlobeSize.medium, MineDensity.insane);
         f.FirstTap(20);
-        var uv = f.Globe.GlobeMesh!.GetUVs(3);
+        var uv = f.Mesh.GetUVs(3);
         int vertex = 0;
         for (int t = 0; t < f.Count; t++)
         {
@@ -135,7 +135,7 @@ public class MaskTests
         var cube = Field.Fresh(TileGrid.Shape.square);
         Assert.True(cube.Globe.TilePosition(3, out p, out n));
         Assert.True(Vector3.Distance(cube.Tile(3).vector * 100f, p) < 1e-3f);
-        Assert.Equal(cube.Globe.GlobeMesh!.NormalSpan[12], n);
+        Assert.Equal(cube.Mesh.NormalSpan[12], n);
         Assert.True(cube.Globe.RandomTilePosition(out p, out _));
         Assert.InRange(p.Length(), 99f, 174f);
     }

@@ -122,6 +122,9 @@ static class TweakSupport
         public int Requests { get; private set; }
         public TweakWorkspace? LastWork { get; private set; }
 
+        /// <summary>The first tap of the last laying.</summary>
+        public int Origin { get; private set; }
+
         /// <summary>A fresh field, the shared random source seeded, the first tap, and frames until it is active.</summary>
         public void Lay(MineGlobe.MineDensity density, bool guaranteed, int seed, Func<int, int> origin)
         {
@@ -131,9 +134,9 @@ static class TweakSupport
             Requests = 0;
             LastWork = null;
             Talvane.Engine.Random.InitState(seed);
-            Globe.Reveal(origin(Globe.Tiles.Count));
-            Globe.LayingThread?.Join();
-            Game.Scene.Frame(1f / 30f);
+            Origin = origin(Globe.Tiles.Count);
+            Globe.Reveal(Origin);
+            Field.RunUntil(Game.Scene, () => !Globe.LayingMines);
             if (Globe.State != MineGlobe.GlobeState.active)
             {
                 throw new InvalidOperationException("the field did not become active");

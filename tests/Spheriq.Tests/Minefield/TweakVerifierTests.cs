@@ -41,7 +41,7 @@ public class TweakVerifierTests(ITestOutputHelper output)
                 requests += real.Requests;
                 var tiles = globe.Tiles;
                 int n = tiles.Count;
-                int origin = globe.Origin;
+                int origin = real.Origin;
                 int[] mines = globe.GetMines();
                 string where = $"{shape} {size} {density} seed {seed}";
 
@@ -57,7 +57,7 @@ public class TweakVerifierTests(ITestOutputHelper output)
                 Assert.True(verifier.Solve(origin), where + (verifier.OverBudget ? " (search budget spent)" : ""));
 
                 real.Lay(density, guaranteed: false, seed, n => OriginFor(seed, n));
-                if (new NoGuessVerifier(globe.Tiles).Solve(globe.Origin))
+                if (new NoGuessVerifier(globe.Tiles).Solve(real.Origin))
                 {
                     plainSolved++;
                 }

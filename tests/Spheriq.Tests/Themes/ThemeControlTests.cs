@@ -219,12 +219,13 @@ public class ThemeControlTests
         game.Globe.Size = MineGlobe.GlobeSize.small;
         game.Globe.CreateNewMineGlobe();
         game.Scene.Frame(0.1f);
-        Assert.NotNull(game.Globe.ColorMask);
+        var mask = game.GlobeRenderer.material!.mainTexture;
+        Assert.NotNull(mask);
 
         Assert.True(game.Themes.SetThemeSafe(Theme.Reference.Earth));
         var earth = game.Themes.GetTheme(Theme.Reference.Earth).GlobeMaterial;
         Assert.Same(earth, game.GlobeRenderer.material);
-        Assert.Same(game.Globe.ColorMask, earth!.mainTexture);
+        Assert.Same(mask, earth!.mainTexture);
         Assert.Same(game.Themes.CurrentTheme, game.Themes.GetTheme(Theme.Reference.Earth));
     }
 

@@ -188,8 +188,7 @@ public sealed class OptionsPageTests
         var g = game.Globe;
         g.TileShape = TileGrid.Shape.square;
         g.CreateNewMineGlobe();
-        g.LayMines([5, 9, 40]);
-        g.SetGlobeState(MineGlobe.GlobeState.active);
+        Spheriq.Testing.Restored.Field(g, MineGlobe.GlobeState.active, [5, 9, 40]);
         g.Flag(9);
         var states = g.GetStates();
         Flip(game.UserInterface.spherizedCube!);

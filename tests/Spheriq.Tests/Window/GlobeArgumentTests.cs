@@ -4,6 +4,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>A bad --globe value ends the start with a clear message before any window would open.</summary>
+[Collection(WindowRuns.Name)]
 public class GlobeArgumentTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Xunit;
 namespace Spheriq.Tests.Window;
 
 /// <summary>The window left alone: it draws rarely, and the game's clock still keeps real time.</summary>
+[Collection(WindowRuns.Name)]
 public class IdleWindowTests
 {
     [Fact]
