@@ -79,10 +79,16 @@ sealed partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(CameraFor(cam));
         // The far half of the globe is never seen: culling it halves what the rasteriser does. The
         // meshes are mirrored into OpenGL's frame, so their outside faces count as its back faces.
-        DrawSkyUnderRims(scene, cam);
+        // One look-up of the renderers a frame, kept in a list that is reused.
+        m_Renderers.Clear();
+        foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
+        {
+            m_Renderers.Add(renderer);
+        }
+        DrawSkyUnderRims(cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
-        foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
+        foreach (var renderer in m_Renderers)
         {
             if (!renderer.isActiveAndEnabled || renderer.material is null)
             {
@@ -147,14 +153,16 @@ sealed partial class SceneRenderer : IDisposable
     /// The sky in a thin band around each globe's rim, before the globes: the globe shader fades
     /// its last pixel at the rim into what lies under it, and that must already be the sky.
     /// </summary>
-    void DrawSkyUnderRims(E.Scene scene, E.Camera cam)
+    readonly List<E.MeshRenderer> m_Renderers = [];
+
+    void DrawSkyUnderRims(E.Camera cam)
     {
         var sky = E.RenderSettings.skybox ?? cam.skybox;
         if (sky is null)
         {
             return;
         }
-        foreach (var renderer in scene.FindObjectsOfType<E.MeshRenderer>())
+        foreach (var renderer in m_Renderers)
         {
             var spec = renderer.isActiveAndEnabled ? renderer.material?.shader : null;
             if (spec != ShaderContract.Globe.Name && spec != ShaderContract.GlobeTouch.Name)

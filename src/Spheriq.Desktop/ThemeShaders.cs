@@ -420,7 +420,9 @@ static class ThemeShaders
             // together beat against the pixel grid: they give way to their average darkness.
             line = mix(line, min(2.0 * max(0.045, 0.2 * rate), 0.45), smoothstep(0.6, 1.5, rate));
         #if PATTERN == 9
-            col = mix(col, mix(_EdgeColor.rgb, _AccentColor.rgb * 1.2, 0.85), line);
+            // Covered tiles glow at their edges; open ones go dark, so the open ground reads at a
+            // glance even where tiles are a few pixels wide.
+            col = mix(col, isOpen ? _EdgeColor.rgb : mix(_EdgeColor.rgb, _AccentColor.rgb * 1.2, 0.85), line);
         #else
             col = mix(col, _EdgeColor.rgb, line);
         #endif
