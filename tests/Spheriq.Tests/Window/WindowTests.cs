@@ -18,12 +18,8 @@ public class WindowTests
     static Vector2 NewGame => s_Layout.newGame;
     static readonly Vector2 Centre = new(DesktopProgram.Width / 2, DesktopProgram.Height / 2);
 
-    static (Vector2, Vector2) Layout()
-    {
-        Talvane.Engine.Screen.Report(DesktopProgram.Width, DesktopProgram.Height, new Talvane.Engine.Resolution(1920, 1080, 60));
-        var screens = TestWorld.Build().Screens;
-        return (screens.PlayButton.ScreenRect.center, screens.ResetButton.ScreenRect.center);
-    }
+    static (Vector2, Vector2) Layout() =>
+        WindowLayout.Read(g => (g.Screens.PlayButton.ScreenRect.center, g.Screens.ResetButton.ScreenRect.center));
 
     [Fact]
     public void StartsOnTheTitleMenuWithTheGlobeHidden()
