@@ -15,7 +15,7 @@ namespace Talvane.UI;
 /// </summary>
 public sealed class FarSide : Component
 {
-    /// <summary>A region whose centre is this far round the globe from the camera's side is out of view.</summary>
+    /// <summary>A region whose every number is this far round the globe from the camera's side is out of view.</summary>
     const float OutOfView = -0.25f;
     const int MostArrows = 8;
 
@@ -27,6 +27,7 @@ public sealed class FarSide : Component
 
     readonly List<Region> m_Regions = [];
     readonly FarSideRegions m_Grouping = new();
+    readonly List<float> m_Depths = [];
     readonly List<(GameObject box, Button button, Text arrow, Text key)> m_Arrows = [];
     readonly int[] m_Nearest = new int[MostArrows];
     readonly float[] m_NearestZ = new float[MostArrows];
@@ -124,15 +125,15 @@ public sealed class FarSide : Component
         Refresh();
         Region? best = null;
         float bestZ = float.MaxValue;
-        foreach (var r in m_Regions)
+        m_Grouping.NearestDepths(globe.GlobeRotation, m_Depths);
+        for (int i = 0; i < m_Regions.Count; i++)
         {
-            float z = Seen(r).Z;
-            // Nearest in turning angle: the smallest z beyond the view's edge.
-            bool outOfView = z > OutOfView;
-            if (outOfView && z < bestZ)
+            // Nearest in turning angle: the least turn that brings one of its numbers into view.
+            float z = m_Depths[i];
+            if (z > OutOfView && z < bestZ)
             {
                 bestZ = z;
-                best = r;
+                best = m_Regions[i];
             }
         }
         if (best is { } found)
@@ -174,21 +175,23 @@ public sealed class FarSide : Component
         {
             Refresh();
             Array.Fill(m_Nearest, -1);
+            m_Grouping.NearestDepths(globe!.GlobeRotation, m_Depths);
             for (int i = 0; i < m_Regions.Count; i++)
             {
-                var seen = Seen(m_Regions[i]);
-                if (seen.Z <= OutOfView)
+                // A region any of whose numbers can be seen needs no arrow.
+                if (m_Depths[i] <= OutOfView)
                 {
                     continue;
                 }
+                var seen = Seen(m_Regions[i]);
                 var way = new Vector2(seen.X, seen.Y);
                 // Straight behind: any way round will do.
                 way = way.LengthSquared() < 1e-6f ? new Vector2(0, 1) : Vector2.Normalize(way);
                 int sector = Sector(way);
-                if (m_Nearest[sector] < 0 || seen.Z < m_NearestZ[sector])
+                if (m_Nearest[sector] < 0 || m_Depths[i] < m_NearestZ[sector])
                 {
                     m_Nearest[sector] = i;
-                    m_NearestZ[sector] = seen.Z;
+                    m_NearestZ[sector] = m_Depths[i];
                     m_NearestWay[sector] = way;
                 }
             }

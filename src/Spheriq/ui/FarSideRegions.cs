@@ -23,6 +23,8 @@ public sealed class FarSideRegions
     int[] m_Parent = [];
     int[] m_Anchor = [];
     int[] m_RegionOf = [];
+    int[] m_Members = [];
+    readonly List<int> m_MemberStart = [];
     readonly List<Vector3> m_Sum = [];
     readonly List<int> m_Count = [];
     readonly List<int> m_Best = [];
@@ -136,6 +138,48 @@ public sealed class FarSideRegions
         {
             into.Add(new FarSide.Region(m_Unit[m_Best[r]], m_Best[r], m_Count[r]));
         }
+        // Each region's numbers side by side, for the per-frame look at which of them can be seen.
+        m_MemberStart.Clear();
+        int at = 0;
+        for (int r = 0; r < m_Count.Count; r++)
+        {
+            m_MemberStart.Add(at);
+            at += m_Count[r];
+        }
+        m_MemberStart.Add(at);
+        for (int r = 0; r < m_Count.Count; r++)
+        {
+            m_Count[r] = m_MemberStart[r];
+        }
+        for (int t = 0; t < n; t++)
+        {
+            if (m_Waiting[t])
+            {
+                int r = m_RegionOf[Find(t)];
+                m_Members[m_Count[r]++] = t;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Per region of the last grouping, the depth of its number nearest the camera with the globe
+    /// turned so (−1 faces the camera, 1 is straight behind).
+    /// </summary>
+    public void NearestDepths(Quaternion rotation, List<float> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var row = new Vector3(m.M13, m.M23, m.M33);
+        for (int r = 0; r + 1 < m_MemberStart.Count; r++)
+        {
+            float least = float.MaxValue;
+            for (int i = m_MemberStart[r]; i < m_MemberStart[r + 1]; i++)
+            {
+                least = MathF.Min(least, Vector3.Dot(m_Unit[m_Members[i]], row));
+            }
+            into.Add(least);
+        }
     }
 
     void Prepare(IReadOnlyList<MineTile> tiles)
@@ -171,6 +215,7 @@ public sealed class FarSideRegions
         m_Parent = new int[n];
         m_Anchor = new int[n];
         m_RegionOf = new int[n];
+        m_Members = new int[n];
     }
 
     int Find(int t)

@@ -74,6 +74,8 @@ public class BannedSymbolTests
     [InlineData("return new System.Exception();")]
     [InlineData("new System.Threading.Thread(() => { }).Abort(); return 0;")]
     [InlineData("System.Console.WriteLine(\"x\"); return 0;")]
+    [InlineData("System.Console.Write(42); return 0;")]
+    [InlineData("System.Console.WriteLine(\"{0}\", 1); return 0;")]
     [InlineData("System.Console.Error.WriteLine(\"x\"); return 0;")]
     public void BannedCallFailsTheBuild(string body)
     {

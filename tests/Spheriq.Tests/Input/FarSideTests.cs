@@ -101,6 +101,35 @@ public class FarSideTests
     }
 
     /// <summary>
+    /// A long chain of mines from the front of a large globe round to its back is one region whose
+    /// middle lies behind: while one end can be seen it needs no arrow; turned wholly away, it has one.
+    /// </summary>
+    [Fact]
+    public void ARegionPartlyInViewHasNoArrowUntilItIsWhollyOutOfView()
+    {
+        var rig = new InputRig(size: MineGlobe.GlobeSize.large);
+        var globe = rig.Globe;
+        var chain = new HashSet<int>();
+        for (float degrees = 40; degrees <= 200; degrees += 2)
+        {
+            float a = degrees * MathF.PI / 180f;
+            chain.Add(Toward(globe, new Vector3(MathF.Sin(a), 0, -MathF.Cos(a))));
+        }
+        rig.Active([.. chain]);
+        globe.SetStates([.. Enumerable.Range(0, globe.Tiles.Count).Select(t => chain.Contains(t) ? S.covered : S.revealed)]);
+        rig.Frame();
+        var far = rig.Scene.FindObjectOfType<FarSide>()!;
+        var region = Assert.Single(far.Regions);
+        Assert.True(Vector3.Transform(region.Centre, globe.GlobeRotation).Z > 0, "the region's middle is behind");
+        Assert.Empty(far.Shown);
+
+        // A sixth of a turn about the vertical takes the near end round the back too.
+        globe.GlobeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 3f);
+        rig.Frame();
+        Assert.Single(far.Shown);
+    }
+
+    /// <summary>
     /// On random positions of every shape the regions are exactly the groups of waiting numbers
     /// (open, with a covered or question-marked neighbour) linked by touching or by sharing a
     /// covered tile: the same count, sizes and members as a plain search over those links.
