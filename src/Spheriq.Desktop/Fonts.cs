@@ -11,15 +11,21 @@ namespace Spheriq.Desktop;
 /// </summary>
 sealed class Fonts : IDisposable
 {
-    const int BaseSize = 64;
+    /// <summary>
+    /// Each face is rasterised at the whole pixel size it is drawn at (large sizes share a few
+    /// atlases): shrinking one large atlas to a small size skips texels, and the thin strokes of
+    /// the Chinese glyphs then smudge together.
+    /// </summary>
+    const int ExactUpTo = 40;
+    static readonly int[] LargeSizes = [48, 64, 96, 128];
 
     sealed class Face(string name, string? path)
     {
         public string Name = name;
         public string? Path = path;
         public HashSet<int> Covered = path is null ? [] : TrueTypeCmap.Read(path);
-        public Font Font;
-        public bool Loaded;
+        public int[] Codepoints = [];
+        public readonly Dictionary<int, Font> Atlas = [];
     }
 
     readonly Face m_Latin;
@@ -95,13 +101,15 @@ sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>New characters are wanted: every atlas is dropped and made again when next used.</summary>
     void Reload()
     {
         m_Dirty = false;
-        // Text already queued this frame still samples the old atlas: draw it before the atlas goes.
+        // Text already queued this frame still samples the old atlases: draw it before they go.
         Rlgl.DrawRenderBatchActive();
         foreach (var face in new[] { m_Latin, m_Chinese })
         {
+            Unload(face);
             if (face.Path is null)
             {
                 continue;
@@ -109,31 +117,65 @@ sealed class Fonts : IDisposable
             // Each face loads only the characters it will draw; raylib cannot build an atlas of
             // blank glyphs alone, so a face with nothing visible to draw stays unloaded.
             int[] codepoints = m_Wanted.Where(c => FaceFor(c) == face).OrderBy(c => c).ToArray();
-            if (!codepoints.Any(c => !char.IsWhiteSpace(char.ConvertFromUtf32(c), 0)))
-            {
-                continue;
-            }
-            if (face.Loaded)
-            {
-                Raylib.UnloadFont(face.Font);
-            }
-            face.Font = Raylib.LoadFontEx(face.Path, BaseSize, codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
-            face.Loaded = true;
+            face.Codepoints = codepoints.Any(c => !char.IsWhiteSpace(char.ConvertFromUtf32(c), 0)) ? codepoints : [];
         }
     }
 
-    float Advance(Face? face, int cp, float scale, float size)
+    /// <summary>The atlas size that draws text of a pixel size.</summary>
+    static int AtlasSize(float size)
     {
-        if (face is null || !face.Loaded)
+        int px = Math.Max(1, (int)MathF.Round(size));
+        if (px <= ExactUpTo)
+        {
+            return px;
+        }
+        foreach (int large in LargeSizes)
+        {
+            if (large >= px)
+            {
+                return large;
+            }
+        }
+        return LargeSizes[^1];
+    }
+
+    /// <summary>The face's atlas for a pixel size, made on first use; null when the face has nothing to draw.</summary>
+    static Font? AtlasFor(Face? face, float size)
+    {
+        if (face is null || face.Codepoints.Length == 0)
+        {
+            return null;
+        }
+        int px = AtlasSize(size);
+        if (!face.Atlas.TryGetValue(px, out var font))
+        {
+            font = Raylib.LoadFontEx(face.Path!, px, face.Codepoints, face.Codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            face.Atlas[px] = font;
+        }
+        return font;
+    }
+
+    static void Unload(Face face)
+    {
+        foreach (var font in face.Atlas.Values)
+        {
+            Raylib.UnloadFont(font);
+        }
+        face.Atlas.Clear();
+    }
+
+    static float Advance(Font? font, int cp, float size)
+    {
+        if (font is not { } f)
         {
             return Raylib.MeasureTextEx(Raylib.GetFontDefault(), char.ConvertFromUtf32(cp), size, 1).X + 1;
         }
-        int i = Raylib.GetGlyphIndex(face.Font, cp);
+        int i = Raylib.GetGlyphIndex(f, cp);
         unsafe
         {
-            var g = face.Font.Glyphs[i];
-            return (g.AdvanceX != 0 ? g.AdvanceX : face.Font.Recs[i].Width) * scale;
+            var g = f.Glyphs[i];
+            return (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width) * size / f.BaseSize;
         }
     }
 
@@ -146,7 +188,6 @@ sealed class Fonts : IDisposable
         }
         float w = 0, widest = 0;
         int lines = 1;
-        float scale = size / BaseSize;
         foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n')
@@ -156,7 +197,7 @@ sealed class Fonts : IDisposable
                 lines++;
                 continue;
             }
-            w += Advance(FaceFor(rune.Value), rune.Value, scale, size);
+            w += Advance(AtlasFor(FaceFor(rune.Value), size), rune.Value, size);
         }
         return new Vector2(Math.Max(widest, w), lines * size * 1.15f);
     }
@@ -169,7 +210,6 @@ sealed class Fonts : IDisposable
         {
             Reload();
         }
-        float scale = size / BaseSize;
         float x = pos.X, y = pos.Y;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -180,16 +220,17 @@ sealed class Fonts : IDisposable
                 y += size * 1.15f;
                 continue;
             }
-            var face = FaceFor(cp);
-            if (face is { Loaded: true })
+            var font = AtlasFor(FaceFor(cp), size);
+            if (font is { } f)
             {
-                Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), size, color);
+                // Whole pixels: an atlas drawn near its own size stays sharp only on the pixel grid.
+                Raylib.DrawTextCodepoint(f, cp, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
             }
             else
             {
                 Raylib.DrawTextEx(Raylib.GetFontDefault(), char.ConvertFromUtf32(cp), new Vector2(x, y), size, 1, color);
             }
-            x += Advance(face, cp, scale, size);
+            x += Advance(font, cp, size);
         }
     }
 
@@ -201,18 +242,12 @@ sealed class Fonts : IDisposable
         {
             Reload();
         }
-        return m_Latin.Loaded ? m_Latin.Font : Raylib.GetFontDefault();
+        return AtlasFor(m_Latin, 64) ?? Raylib.GetFontDefault();
     }
 
     public void Dispose()
     {
-        foreach (var face in new[] { m_Latin, m_Chinese })
-        {
-            if (face.Loaded)
-            {
-                Raylib.UnloadFont(face.Font);
-                face.Loaded = false;
-            }
-        }
+        Unload(m_Latin);
+        Unload(m_Chinese);
     }
 }

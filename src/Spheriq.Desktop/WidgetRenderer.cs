@@ -16,6 +16,21 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
     /// <summary>Draws the pictures of render textures (the tutorial clips).</summary>
     public ClipRenderer? Clips { get; set; }
 
+    /// <summary>
+    /// No text is drawn smaller than this many pixels, whatever the window's size: below it the
+    /// Chinese glyphs run together and the Latin ones lose their shapes.
+    /// </summary>
+    public const float MinTextPixels = 13f;
+
+    /// <summary>The pixel size a widget's font size is drawn at on the current screen: whole pixels, as the glyphs are made.</summary>
+    public static float Pixels(float fontSize) => MathF.Round(Math.Max(fontSize * Widget.UiScale, MinTextPixels));
+
+    float m_Smallest = float.MaxValue, m_Largest;
+    readonly HashSet<(string, int)> m_TooWide = [];
+
+    /// <summary>The range of text sizes drawn so far, for the log at the end of a run.</summary>
+    public string SizesDrawn => m_Largest == 0 ? "No text was drawn" : $"Text was drawn at {m_Smallest:0.0} to {m_Largest:0.0} px";
+
     public void Draw(E.Scene scene)
     {
         var hovered = EventSystem.WidgetAt(EventSystem.PointerPosition);
@@ -34,7 +49,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
             {
                 col = Darken(col);
             }
-            else if (!w.interactable && w is Button or Toggle)
+            else if (!w.interactable && (w is Button or Toggle) && w is not Toggle { showBox: false, isOn: true })
             {
                 col = new Color(col.R, col.G, col.B, (byte)(col.A * 0.6f));
             }
@@ -83,6 +98,11 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
                     {
                         m_Shapes.RoundedOutline(rect, 0.12f, 4 * Widget.UiScale, new Color(240, 114, 45, 255));
                     }
+                    break;
+                case Toggle tg when !tg.showBox && !tg.interactable && !tg.isOn:
+                    // A locked tab: faint, like a button that cannot be pressed, so it plainly cannot be chosen.
+                    Raylib.DrawRectangleRounded(rect, 0.25f, 6, new Color(col.R, col.G, col.B, (byte)(col.A / 3)));
+                    DrawText(tg.label, r, 20, TextAlign.Center, new Color(255, 255, 255, 90));
                     break;
                 case Toggle tg when !tg.showBox:
                     m_Shapes.RoundedRectangle(rect, 0.25f, hot && !pressed ? Lighten(col) : col);
@@ -152,6 +172,7 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
 
     public void Dispose()
     {
+        E.Debug.Log(SizesDrawn);
         m_Textures.Dispose();
         m_Shapes.Dispose();
         if (m_Gray is { } gray)
@@ -171,10 +192,12 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
         {
             return;
         }
-        size *= Widget.UiScale;
+        size = Drawn(size);
         float lineHeight = fonts.Measure("Ag", size).Y * 1.15f;
         float y = r.y;
-        foreach (var line in WrapLines(text, size, r.width))
+        var lines = WrapLines(text, size, r.width);
+        CheckFits(text, size, r, 0, (lines.Count * lineHeight) - (lineHeight - fonts.Measure("Ag", size).Y));
+        foreach (var line in lines)
         {
             if (line.Length > 0)
             {
@@ -239,8 +262,9 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
         {
             return;
         }
-        size *= Widget.UiScale;
+        size = Drawn(size);
         Vector2 m = fonts.Measure(text, size);
+        CheckFits(text, size, r, m.X, text.Contains('\n', StringComparison.Ordinal) ? m.Y : size);
         float x = align switch
         {
             TextAlign.Left => r.x,
@@ -249,5 +273,24 @@ sealed class WidgetRenderer(Fonts fonts) : IDisposable
         };
         float y = r.y + ((r.height - m.Y) / 2);
         fonts.Draw(text, new Vector2(x, y), size, col);
+    }
+
+    float Drawn(float fontSize)
+    {
+        float px = Pixels(fontSize);
+        m_Smallest = Math.Min(m_Smallest, px);
+        m_Largest = Math.Max(m_Largest, px);
+        return px;
+    }
+
+    /// <summary>A text wider (or a paragraph taller) than its box is logged once per size: the layout needs room.</summary>
+    void CheckFits(string text, float px, Rect r, float width, float height)
+    {
+        const float Slack = 1.5f;
+        if ((width > r.width + Slack || height > r.height + Slack) && m_TooWide.Add((text, (int)MathF.Round(px))))
+        {
+            string what = width > r.width + Slack ? $"{width:0} px wide in a {r.width:0} px box" : $"{height:0} px tall in a {r.height:0} px box";
+            E.Debug.LogWarning($"Text does not fit: '{text.Replace('\n', ' ')}' at {px:0.0} px is {what}");
+        }
     }
 }

@@ -117,6 +117,7 @@ public static class SceneSetup
         HintControl.Build(scene, screens.Hud, globe);
         var services = Talvane.Services.ServicesSetup.Build(scene, ui);
         var tutorialWindows = TutorialSetup.Build(scene, uiObject.transform, screens.TitleMenu, screens.Hud);
+        UISetup.ClosePagesFirst(ui, tutorialWindows.HudHowToPlay);
         ui.m_Notice = Notice.Build(scene);
         var tutorials = controller.AddComponent<TutorialControl>();
         tutorials.m_TutorialUI = tutorialWindows.Tutorial;

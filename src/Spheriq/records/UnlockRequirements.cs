@@ -18,6 +18,8 @@ public sealed class UnlockRequirements : Component
     public Text? m_Message;
     public Image? m_Icon;
     public Button? m_CloseButton;
+    /// <summary>The panel that holds the lines, over the dim backdrop of the notice's own object.</summary>
+    public GameObject? m_Box;
     /// <summary>Shown with a task only: takes the player to where the task is done.</summary>
     public GameObject? m_TaskButton;
 

@@ -112,7 +112,7 @@ public static class ServicesSetup
     public static Button HookTaskNotice(Scene scene, Services services, PagesSetup.Pages pages)
     {
         var notice = pages.Unlock;
-        var button = AddButton(scene, notice.gameObject, "Show live streams", Anchor.TopLeft, new Vector2(200, 172), new Vector2(240, 40), "Show live streams");
+        var button = AddButton(scene, notice.m_Box ?? notice.gameObject, "Show live streams", Anchor.TopLeft, new Vector2(200, 172), new Vector2(240, 40), "Show live streams");
         button.fontSize = 20;
         button.color = UISetup.AccentColor;
         button.onClick.Add(() =>

@@ -78,7 +78,7 @@ public sealed class ControlsPage : Component
         primaryHead.alignment = altHead.alignment = TextAlign.Center;
         primaryHead.color = altHead.color = UISetup.AccentColor;
         // The rows share the room above the status line, however many actions there are.
-        float pitch = MathF.Min(42f, 500f / Actions.Length);
+        float pitch = MathF.Min(42f, 480f / Actions.Length);
         float height = pitch - 4f;
         float font = MathF.Min(20f, height * 0.6f);
         for (int i = 0; i < Actions.Length; i++)
@@ -95,11 +95,14 @@ public sealed class ControlsPage : Component
                 page.m_Cells[cell] = b;
             }
         }
-        page.m_Status = PageKit.Label(scene, o, "Status", Anchor.TopLeft, new Vector2(24, 602), new Vector2(440, 40), Idle, 18);
-        page.m_Move = PageKit.Button(scene, o, "Move", Anchor.TopLeft, new Vector2(472, 602), new Vector2(110, 38), "Move", 20);
+        // The status line has the page's width and room for a second line: a key taken from a
+        // long-named action makes a long question. Its answers sit on the bottom row.
+        page.m_Status = PageKit.Label(scene, o, "Status", Anchor.TopLeft, new Vector2(24, 582), new Vector2(672, 58), Idle, 17);
+        page.m_Status.wrap = true;
+        page.m_Move = PageKit.Button(scene, o, "Move", Anchor.BottomLeft, new Vector2(284, -16), new Vector2(116, 44), "Move", 20);
         page.m_Move.color = UISetup.AccentColor;
         page.m_Move.onClick.Add(() => page.Click(() => page.Answer(true)));
-        page.m_Keep = PageKit.Button(scene, o, "Keep", Anchor.TopLeft, new Vector2(590, 602), new Vector2(106, 38), "Cancel", 20);
+        page.m_Keep = PageKit.Button(scene, o, "Keep", Anchor.BottomLeft, new Vector2(410, -16), new Vector2(116, 44), "Cancel", 20);
         page.m_Keep.onClick.Add(() => page.Click(() => page.Answer(false)));
         page.m_Reset = PageKit.Button(scene, o, "Reset", Anchor.BottomLeft, new Vector2(24, -16), new Vector2(240, 44), "Reset to defaults", 20);
         page.m_Reset.onClick.Add(() => page.Click(page.ResetControls));

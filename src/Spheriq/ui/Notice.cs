@@ -72,6 +72,8 @@ public sealed class Notice : Component
 
     void Present(string text)
     {
+        // In front of a window raised meanwhile (the unlock notice after a win).
+        transform.SetAsLastSibling();
         Current = text;
         m_Left = Seconds;
         inner?.gameObject.SetActive(true);

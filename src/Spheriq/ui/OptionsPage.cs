@@ -131,9 +131,9 @@ public static class OptionsPage
     {
         PageKit.Label(scene, page, label + " label", Anchor.TopLeft, at, new Vector2(140, 40), label, 20);
         var o = scene.CreateObject(label, page.transform);
-        var slider = new Slider { anchor = Anchor.TopLeft, offset = at + new Vector2(146, 6), size = new Vector2(118, 28), minValue = min, maxValue = max, color = UISetup.ButtonColor };
+        var slider = new Slider { anchor = Anchor.TopLeft, offset = at + new Vector2(146, 6), size = new Vector2(106, 28), minValue = min, maxValue = max, color = UISetup.ButtonColor };
         o.Attach(slider);
-        var value = PageKit.Label(scene, page, label + " value", Anchor.TopLeft, at + new Vector2(270, 0), new Vector2(Column - 270, 40), "", 18);
+        var value = PageKit.Label(scene, page, label + " value", Anchor.TopLeft, at + new Vector2(262, 0), new Vector2(Column - 262, 40), "", 18);
         value.alignment = TextAlign.Right;
         o.Attach(new SliderDrag { slider = slider, valueText = value, format = format });
         return slider;

@@ -327,12 +327,14 @@ public static class PagesSetup
             list.color = Color.Clear;
             list.raycastTarget = false;
             var scores = new Score[board.m_ScoreCount];
+            // Rows tall enough for the smallest text drawn, even in an 800 x 600 window.
+            const float Row = 22;
             for (int i = 0; i < scores.Length; i++)
             {
-                float y = i * 16;
-                var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(50, 16), "", 14, TextAlign.Right);
-                var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(70, y), new Vector2(110, 16), "", 14, TextAlign.Right);
-                var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(200, y), new Vector2(300, 16), "", 14, TextAlign.Left);
+                float y = i * Row;
+                var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(50, Row), "", 16, TextAlign.Right);
+                var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(70, y), new Vector2(110, Row), "", 16, TextAlign.Right);
+                var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(200, y), new Vector2(300, Row), "", 16, TextAlign.Left);
                 scores[i] = new Score(n, t, p);
                 scores[i].Enable(false);
             }
@@ -345,21 +347,28 @@ public static class PagesSetup
 
     static UnlockRequirements BuildUnlockNotice(Scene scene)
     {
-        // A tree of its own, drawn over the pages (whose tiles are made later) and the windows.
+        // A tree of its own, drawn over the pages (whose tiles are made later) and the windows,
+        // on a dim backdrop that keeps the pointer from everything under it, as the questions do.
         var o = scene.CreateObject("Unlock notice");
-        var panel = o.AddComponent<Panel>();
-        panel.size = new Vector2(620, 300);
-        panel.color = UISetup.PageColor;
-        panel.drawOnTop = true;
+        var shade = o.AddComponent<Panel>();
+        shade.anchor = Anchor.Stretch;
+        shade.color = new Color(0, 0, 0, 0.35f);
+        shade.drawOnTop = true;
         o.AddComponent<ModalScreen>();
-        UISetup.Box(scene, o, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor, takesPointer: false);
-        var icon = Picture(scene, o, "Icon", Anchor.Left, new Vector2(30, -20), new Vector2(150, 150));
-        var title = Text(scene, o, "Title", Anchor.TopLeft, new Vector2(200, 30), new Vector2(390, 40), "", 28, TextAlign.Left);
-        var unlocked = Text(scene, o, "Name", Anchor.TopLeft, new Vector2(200, 74), new Vector2(390, 40), "", 30, TextAlign.Left);
+        var box = scene.CreateObject("Box", o.transform);
+        var panel = box.AddComponent<Panel>();
+        panel.size = new Vector2(620, 300);
+        // Above the middle, so the short notices over the victory summary stay clear of it.
+        panel.offset = new Vector2(0, -40);
+        panel.color = UISetup.PageColor;
+        UISetup.Box(scene, box, "Accent", Anchor.Top, Vector2.Zero, new Vector2(620, 6), UISetup.AccentColor, takesPointer: false);
+        var icon = Picture(scene, box, "Icon", Anchor.Left, new Vector2(30, -20), new Vector2(150, 150));
+        var title = Text(scene, box, "Title", Anchor.TopLeft, new Vector2(200, 30), new Vector2(390, 40), "", 28, TextAlign.Left);
+        var unlocked = Text(scene, box, "Name", Anchor.TopLeft, new Vector2(200, 74), new Vector2(390, 40), "", 30, TextAlign.Left);
         unlocked.color = UISetup.AccentColor;
-        var description = Text(scene, o, "Description", Anchor.TopLeft, new Vector2(200, 122), new Vector2(390, 50), "", 20, TextAlign.Left);
+        var description = Text(scene, box, "Description", Anchor.TopLeft, new Vector2(200, 122), new Vector2(390, 50), "", 22, TextAlign.Left);
         description.color = DimText;
-        var message = Text(scene, o, "Hint", Anchor.TopLeft, new Vector2(200, 176), new Vector2(390, 30), "Earn this achievement to unlock the theme.", 17, TextAlign.Left);
+        var message = Text(scene, box, "Hint", Anchor.TopLeft, new Vector2(200, 176), new Vector2(390, 30), "Earn this achievement to unlock the theme.", 19, TextAlign.Left);
         message.color = LockedColor;
         var notice = new UnlockRequirements
         {
@@ -369,9 +378,11 @@ public static class PagesSetup
             m_Description = description,
             m_Message = message,
             m_Icon = icon,
+            m_Box = box,
         };
         o.Attach(notice);
-        var close = UISetup.AddButton(scene, o, "Close", Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 50), "Close");
+        box.Attach(new UnlockLayout { m_Notice = notice });
+        var close = UISetup.AddButton(scene, box, "Close", Anchor.Bottom, new Vector2(0, -22), new Vector2(180, 50), "Close");
         close.onClick.Add(notice.Close);
         notice.m_CloseButton = close;
         o.SetActive(false);

@@ -109,7 +109,8 @@ public static partial class UISetup
         achievements.SetActive(false);
 
         // The scoreboard: only its loading indicator, as no score source is connected.
-        var boardObject = Modal(scene, root, "Scoreboard", Anchor.Top, PageOffset, new Vector2(560, 520));
+        // Tall enough for its 25 rows at the smallest text size.
+        var boardObject = Modal(scene, root, "Scoreboard", Anchor.Top, PageOffset, new Vector2(560, 680));
         var board = new Scoreboard();
         boardObject.Attach(board);
         Label(scene, boardObject, "Heading", Anchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44), "Scoreboard", 30).alignment = TextAlign.Left;
@@ -155,6 +156,9 @@ public static partial class UISetup
         return new Pages(left, tabs, settingsPage, powerUpPage, themePage, options, achievements, board, preview,
             rail[0], rail[1], rail[2], rail[3], rail[4], rail[5], closeLeft, closeOptions, closeAchievements, closeBoard, exit, settings);
     }
+
+    /// <summary>A HUD button that opens a window of its own takes the open page down first, as the page buttons do.</summary>
+    public static void ClosePagesFirst(UIControl ui, Button? button) => button?.onClick.Insert(0, ui.ClosePages);
 
     /// <summary>A hidden page that counts as a modal screen while it is up.</summary>
     static GameObject Modal(Scene scene, GameObject parent, string name, Anchor anchor, Vector2 offset, Vector2 size)

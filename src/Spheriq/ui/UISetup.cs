@@ -61,8 +61,9 @@ public static partial class UISetup
         seedLabel.color = new Color(1, 1, 1, 0.7f);
         // The seed belongs to the game in play: it goes with the HUD.
         seedLabel.transform.SetParent(hud.transform);
-        BuildCopyIdButton(scene, ui, hud);
+        var copyId = BuildCopyIdButton(scene, ui, hud);
         var pages = BuildPages(scene, ui, ui.gameObject, hud);
+        hud.Attach(new CoveredByPages { m_Widgets = [seedLabel, copyId], m_Pages = [pages.LeftMenu, pages.OptionsPage, pages.AchievementsPage] });
         hud.SetActive(false);
 
         // The loading bar, low in the middle; its bar shows only after a short wait.
@@ -167,6 +168,16 @@ public static partial class UISetup
             victory.efficiency.color = new Color(1, 1, 1, 0.85f);
             victory.timeRecord.GetComponent<Text>()!.color = AccentColor;
             victory.consecutiveRecord.GetComponent<Text>()!.color = AccentColor;
+        }
+
+        // The victory summary goes out of sight under a page rather than peek out beside it.
+        if (ui.victoryUI is { } won)
+        {
+            hud.Attach(new CoveredByPages
+            {
+                m_Widgets = CoveredByPages.Under(won.gameObject),
+                m_Pages = [pages.LeftMenu, pages.OptionsPage, pages.AchievementsPage, pages.Scoreboard.gameObject],
+            });
         }
 
         // Wiring.

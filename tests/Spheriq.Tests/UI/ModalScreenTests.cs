@@ -179,16 +179,22 @@ public class ModalScreenTests
         Assert.True(pages.ThemePage.activeInHierarchy);
     }
 
-    [Fact]
-    public void EachPageButtonOpensItsPageAloneAndClosesItAgain()
+    /// <summary>The HUD's page buttons with the page each opens.</summary>
+    static (Talvane.Engine.UI.Button button, GameObject page)[] PageButtons(InputRig rig)
     {
-        var rig = new InputRig();
         var p = rig.Game.Screens.Pages;
-        (Talvane.Engine.UI.Button button, GameObject page)[] pairs =
+        return
         [
             (p.SettingsButton, p.SettingsPage), (p.PowerUpsButton, p.PowerUpPage), (p.ThemesButton, p.ThemePage),
             (p.OptionsButton, p.OptionsPage), (p.AchievementsButton, p.AchievementsPage), (p.ScoresButton, p.Scoreboard.gameObject),
         ];
+    }
+
+    [Fact]
+    public void EachPageButtonOpensItsPageAloneAndClosesItAgain()
+    {
+        var rig = new InputRig();
+        var pairs = PageButtons(rig);
         foreach (var (button, page) in pairs)
         {
             button.Click();
@@ -198,6 +204,29 @@ public class ModalScreenTests
             button.Click();
             rig.Frame();
             Assert.False(UIControl.IsModalOpen, page.name);
+        }
+        Assert.False(rig.Game.Control.InMenu);
+    }
+
+    [Fact]
+    public void HowToPlayOnTheHudTakesTheOpenPageDownBeforeItOpens()
+    {
+        var rig = new InputRig();
+        var pairs = PageButtons(rig);
+        var howTo = rig.Game.TutorialWindows.HowToPlay;
+        foreach (var (button, page) in pairs)
+        {
+            button.Click();
+            rig.Frame();
+            Assert.True(page.activeInHierarchy, page.name);
+            rig.Game.TutorialWindows.HudHowToPlay!.Click();
+            rig.Frame();
+            Assert.True(howTo.IsOpen, page.name);
+            Assert.False(page.activeInHierarchy, page.name + " stays open under how to play");
+            howTo.Close();
+            rig.Frame();
+            rig.Frame();
+            Assert.False(UIControl.IsModalOpen, page.name + ": " + string.Join(", ", ModalScreen.OpenNames(rig.Scene)));
         }
         Assert.False(rig.Game.Control.InMenu);
     }

@@ -90,8 +90,16 @@ public class CommandLineTests
         string dir = Folder("two-games");
         string data = Path.Combine(dir, "data");
         string script = Path.Combine(dir, "input.txt");
-        // Play, tap the globe, and stay a while so the second game starts meanwhile.
-        File.WriteAllLines(script, ["0.5 click Mouse0 640 358", "1.5 click Mouse0 640 400", "2.5 click Mouse0 600 420", "12 quit"]);
+        // Play, tap the globe on the tile facing the camera and on one beside it, and stay a
+        // while so the second game starts meanwhile.
+        var tiles = ScreenTiles.Of();
+        int front = tiles.Nearest(tiles.Centre);
+        var play = tiles.PlayButton;
+        File.WriteAllLines(script, [
+            FormattableString.Invariant($"0.5 click Mouse0 {play.X:0} {play.Y:0}"),
+            tiles.Click(1.5, "Mouse0", front),
+            tiles.Click(2.5, "Mouse0", tiles.Globe.Tiles[front].tile.tiles[0]!.id),
+            "12 quit"]);
         var first = Task.Run(() => DesktopProgram.Run(data, "--input-script", script));
         var clock = Stopwatch.StartNew();
         while (!IsHeld(data) && clock.Elapsed.TotalSeconds < 60 && !first.IsCompleted)

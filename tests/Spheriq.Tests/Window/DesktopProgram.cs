@@ -15,10 +15,13 @@ static class DesktopProgram
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Run with the given arguments; fails the test on a time-out.</summary>
-    public static Result Run(string dataDir, params string[] args)
+    public static Result Run(string dataDir, params string[] args) => RunAt(Width, Height, dataDir, args);
+
+    /// <summary>Run in a window of another size.</summary>
+    public static Result RunAt(int width, int height, string dataDir, params string[] args)
     {
-        var psi = DesktopLauncher.StartInfo(Width + 200, Height + 200,
-            ["--data-dir", dataDir, "--size", $"{Width}x{Height}", .. args]);
+        var psi = DesktopLauncher.StartInfo(width + 200, height + 200,
+            ["--data-dir", dataDir, "--size", $"{width}x{height}", .. args]);
         var (exitCode, output, errors) = DesktopLauncher.Run(psi, TimeSpan.FromMinutes(2));
         return new Result(exitCode, output + errors);
     }

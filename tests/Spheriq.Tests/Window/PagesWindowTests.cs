@@ -82,6 +82,8 @@ public class PagesWindowTests
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string shot = Path.Combine(dir, "locked.png");
         string script = Path.Combine(dir, "input.txt");
+        var (frame, badgeAt) = WindowLayout.Read(g =>
+            (g.Pages.Unlock.m_Box!.GetComponent<Talvane.Engine.UI.Panel>()!.ScreenRect, g.Pages.Unlock.m_Icon!.ScreenRect.center));
         File.WriteAllLines(script,
         [
             "0.2 click Mouse0 640 360", // play
@@ -96,9 +98,9 @@ public class PagesWindowTests
         Assert.Contains("Theme Mercury is locked", run.Output, StringComparison.Ordinal);
         var img = DesktopProgram.Load(shot);
         // The notice's orange top edge across the middle, and the hexagon badge's blue in it.
-        var edge = DesktopProgram.At(img, 640, 252);
+        var edge = DesktopProgram.At(img, (int)frame.center.X, (int)frame.y + 2);
         Assert.True(edge.r > 200 && edge.g is > 80 and < 150 && edge.b < 90, $"notice edge {edge}");
-        var badge = DesktopProgram.At(img, 435, 330);
+        var badge = DesktopProgram.At(img, (int)badgeAt.X, (int)badgeAt.Y - 50);
         Assert.True(badge.b > 150 && badge.b > badge.r + 80, $"badge {badge}");
     }
 }

@@ -18,9 +18,13 @@ sealed class ScreenTiles
 
     public MineGlobe Globe { get; }
 
-    ScreenTiles(MineGlobe globe, Camera camera, int height)
+    /// <summary>The title menu's Play button, where the same scene puts it.</summary>
+    public Vector2 PlayButton { get; }
+
+    ScreenTiles(GameScene game, Camera camera, int height)
     {
-        Globe = globe;
+        Globe = game.Globe;
+        PlayButton = game.Screens.PlayButton.ScreenRect.center;
         m_Camera = camera;
         m_Height = height;
     }
@@ -35,7 +39,7 @@ sealed class ScreenTiles
         {
             game.Globe.LoadSnapshot(stored);
         }
-        return new ScreenTiles(game.Globe, Camera.main!, height);
+        return new ScreenTiles(game, Camera.main!, height);
     }
 
     /// <summary>The tile's centre in window pixels from the top-left.</summary>

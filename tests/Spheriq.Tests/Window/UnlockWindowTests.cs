@@ -48,6 +48,8 @@ public class UnlockWindowTests
         string before = Path.Combine(dir, "before.png");
         string notice = Path.Combine(dir, "notice.png");
         string gallery = Path.Combine(dir, "gallery.png");
+        var (badgeAt, closeAt) = WindowLayout.Read(g =>
+            (g.Pages.Unlock.m_Icon!.ScreenRect.center, g.Pages.Unlock.m_CloseButton!.ScreenRect.center));
         var script = Script(dir,
             "0.2 click Mouse0 640 358",  // play
             "0.8 click Mouse0 92 319",   // the HUD's achievements button: the badge is still grey
@@ -55,7 +57,7 @@ public class UnlockWindowTests
             "1.5 click Mouse0 92 319",   // closes the gallery again
             tiles.Click(2.0, "Mouse0", front), // the last safe tile: a win
             $"3.0 screenshot {notice}",
-            "3.2 click Mouse0 640 501",  // the notice's close button
+            $"3.2 click Mouse0 {WindowLayout.At(closeAt)}", // the notice's close button
             "3.8 click Mouse0 92 319",   // the gallery again
             $"4.4 screenshot {gallery}",
             "4.6 quit");
@@ -64,7 +66,7 @@ public class UnlockWindowTests
         var img = Load(before);
         Assert.True(Spread(At(img, 346, 216)) < 12, $"badge before the win {At(img, 346, 216)}");
         // The notice shows the badge in its colours (a saturated blue disc left of the text).
-        var badge = At(Load(notice), 400, 380);
+        var badge = At(Load(notice), (int)badgeAt.X - 35, (int)badgeAt.Y);
         Assert.True(Spread(badge) > 100 && badge.b > badge.r, $"notice badge {badge}");
         img = Load(gallery);
         var won = At(img, 346, 216);
