@@ -92,10 +92,16 @@ public class BannedSymbolTests
     [InlineData("throw new System.InvalidOperationException(\"Broken\");")]
     public void AllowedCallsBuild(string body) => Assert.Empty(Build(body));
 
+    /// <summary>Every project under src, so a new one is held to the list as well.</summary>
+    public static TheoryData<string> SourceProjects =>
+    [
+        .. Directory.GetFiles(Path.Combine(DesktopLauncher.RepoRoot, "src"), "*.csproj", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(DesktopLauncher.RepoRoot, p))
+            .Order(StringComparer.Ordinal),
+    ];
+
     [Theory]
-    [InlineData("src/Talvane.Engine/Talvane.Engine.csproj")]
-    [InlineData("src/Spheriq/Spheriq.csproj")]
-    [InlineData("src/Spheriq.Desktop/Spheriq.Desktop.csproj")]
+    [MemberData(nameof(SourceProjects))]
     public void SourceProjectsUseTheListWithWarningsAsErrors(string project)
     {
         var psi = new ProcessStartInfo("dotnet")
