@@ -70,8 +70,9 @@ public static class OptionsPage
         Header(scene, page, "Graphics · 图形", Right, ref y);
         var fullScreen = PageKit.Toggle(scene, page, "Full screen", new Vector2(Right, y), Column, "Full screen");
         y += Row;
-        PageKit.Label(scene, page, "Resolution label", Anchor.TopLeft, new Vector2(Right, y), new Vector2(110, 40), "Resolution", 20);
-        var resolution = PageKit.Button(scene, page, "Resolution", Anchor.TopLeft, new Vector2(Right + 112, y), new Vector2(Column - 112, 40), "", 18);
+        // The row reaches into the page's margins: at the smallest window "600 x 600 window" needs the room.
+        PageKit.Label(scene, page, "Resolution label", Anchor.TopLeft, new Vector2(Right - 6, y), new Vector2(112, 40), "Resolution", 20);
+        var resolution = PageKit.Button(scene, page, "Resolution", Anchor.TopLeft, new Vector2(Right + 108, y), new Vector2(Column + 16 - 108, 40), "", 18);
         y += Row + 14;
         var controls = PageKit.Button(scene, page, "Key bindings", Anchor.TopLeft, new Vector2(Right, y), new Vector2(Column, 44), "Key bindings…", 22);
         PlayAidSwitches.Build(scene, ui, page, y + 58);
@@ -129,11 +130,12 @@ public static class OptionsPage
 
     static Slider SliderRow(Scene scene, GameObject page, string label, Vector2 at, float min, float max, Func<float, string> format)
     {
-        PageKit.Label(scene, page, label + " label", Anchor.TopLeft, at, new Vector2(140, 40), label, 20);
+        // Label and value are sized for 13 px text in the smallest window; the slider takes the rest.
+        PageKit.Label(scene, page, label + " label", Anchor.TopLeft, at, new Vector2(164, 40), label, 20);
         var o = scene.CreateObject(label, page.transform);
-        var slider = new Slider { anchor = Anchor.TopLeft, offset = at + new Vector2(146, 6), size = new Vector2(106, 28), minValue = min, maxValue = max, color = UISetup.ButtonColor };
+        var slider = new Slider { anchor = Anchor.TopLeft, offset = at + new Vector2(168, 6), size = new Vector2(80, 28), minValue = min, maxValue = max, color = UISetup.ButtonColor };
         o.Attach(slider);
-        var value = PageKit.Label(scene, page, label + " value", Anchor.TopLeft, at + new Vector2(262, 0), new Vector2(Column - 262, 40), "", 18);
+        var value = PageKit.Label(scene, page, label + " value", Anchor.TopLeft, at + new Vector2(252, 0), new Vector2(Column - 252, 40), "", 18);
         value.alignment = TextAlign.Right;
         o.Attach(new SliderDrag { slider = slider, valueText = value, format = format });
         return slider;

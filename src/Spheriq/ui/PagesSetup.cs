@@ -73,26 +73,27 @@ public static class PagesSetup
     }
 
     // ---- power-ups (a page of the left menu: 528 x 612 under its heading) ----
+    // Packed so the two-line descriptions and the earning rules hold 13 px text in the smallest window.
 
     static void BuildPowerUpPage(Scene scene, GameObject page, PowerupUI powerUps)
     {
         page.Attach(new PowerupPage { m_PowerUps = powerUps });
-        powerUps.undo = Card(scene, page, "Defuser", 52, PowerupUI.DefuserPicture,
+        powerUps.undo = Card(scene, page, "Defuser", 36, PowerupUI.DefuserPicture,
             "Tap the mine again in its\ncountdown to disarm it.", powerUps.DefuseTutorial);
-        powerUps.safeRemoval = Card(scene, page, "Detector", 232, PowerupUI.DetectorPicture,
+        powerUps.safeRemoval = Card(scene, page, "Detector", 206, PowerupUI.DetectorPicture,
             "Triple-tap a number to flag its\nmines and open the rest.", powerUps.DetectorTutorial);
         var o = scene.CreateObject("Ask first", page.transform);
         var warning = new Toggle
         {
-            anchor = Anchor.TopLeft, offset = new Vector2(0, 414), size = new Vector2(528, 44),
+            anchor = Anchor.TopLeft, offset = new Vector2(0, 378), size = new Vector2(528, 40),
             label = "Ask before using a charge", color = UISetup.ButtonColor,
         };
         o.Attach(warning);
         warning.onValueChanged.Add(on => powerUps.DisableWarning(!on));
         powerUps.m_PageWarning = warning;
-        powerUps.m_TutorialNote = Text(scene, page, "Tutorial note", Anchor.TopLeft, new Vector2(0, 464), new Vector2(528, 26), "", 19);
+        powerUps.m_TutorialNote = Text(scene, page, "Tutorial note", Anchor.TopLeft, new Vector2(0, 420), new Vector2(528, 28), "", 19);
         powerUps.m_TutorialNote.color = LockedColor;
-        Text(scene, page, "How to earn", Anchor.TopLeft, new Vector2(0, 494), new Vector2(528, 118), GameControl.ChargeRules, 18).color = DimText;
+        Text(scene, page, "How to earn", Anchor.TopLeft, new Vector2(0, 450), new Vector2(528, 162), GameControl.ChargeRules, 18).color = DimText;
     }
 
     static PowerupIcon Card(Scene scene, GameObject page, string name, float y, string sprite, string description, Action tutorial)
@@ -101,15 +102,15 @@ public static class PagesSetup
         var card = o.AddComponent<Panel>();
         card.anchor = Anchor.TopLeft;
         card.offset = new Vector2(0, y);
-        card.size = new Vector2(528, 170);
+        card.size = new Vector2(528, 166);
         card.color = CardColor;
         card.raycastTarget = false;
         var image = Picture(scene, o, "Icon", Anchor.TopLeft, new Vector2(22, 14), new Vector2(96, 96));
         image.sprite = sprite;
         var count = Text(scene, o, "Count", Anchor.TopLeft, new Vector2(22, 114), new Vector2(96, 44), "0", 36);
         Text(scene, o, "Name", Anchor.TopLeft, new Vector2(142, 12), new Vector2(370, 36), name, 28, TextAlign.Left);
-        Text(scene, o, "Description", Anchor.TopLeft, new Vector2(142, 52), new Vector2(370, 50), description, 19, TextAlign.Left).color = DimText;
-        UISetup.AddButton(scene, o, "Tutorial", Anchor.BottomRight, new Vector2(-16, -14), new Vector2(180, 44), "How to use").onClick.Add(tutorial);
+        Text(scene, o, "Description", Anchor.TopLeft, new Vector2(142, 46), new Vector2(370, 64), description, 19, TextAlign.Left).color = DimText;
+        UISetup.AddButton(scene, o, "Tutorial", Anchor.BottomRight, new Vector2(-16, -10), new Vector2(180, 44), "How to use").onClick.Add(tutorial);
         var extra = Picture(scene, o, "More", Anchor.TopLeft, new Vector2(112, 118), new Vector2(12, 12));
         extra.color = UISetup.AccentColor;
         extra.enabled = false;

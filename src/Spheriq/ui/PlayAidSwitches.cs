@@ -20,10 +20,11 @@ public static class PlayAidSwitches
         ArgumentNullException.ThrowIfNull(ui);
         var heading = PageKit.Label(scene, page, "Aids heading", Anchor.TopLeft, new Vector2(Left, top), new Vector2(Width, 30), "Help · 辅助", 20);
         heading.color = UISetup.AccentColor;
-        float y = top + 34, w = (Width - (2 * Gap)) / 3;
-        var hint = PageKit.Toggle(scene, page, "Hint switch", new Vector2(Left, y), w, "Hints");
-        var cursor = PageKit.Toggle(scene, page, "Key cursor switch", new Vector2(Left + w + Gap, y), w, "Keyboard cursor");
-        var far = PageKit.Toggle(scene, page, "Far side switch", new Vector2(Left + (2 * (w + Gap)), y), w, "Far-side arrows");
+        // "Hints" is short: the other two labels get its spare width for small windows.
+        float y = top + 34, h = 172, w = (Width - h - (2 * Gap)) / 2;
+        var hint = PageKit.Toggle(scene, page, "Hint switch", new Vector2(Left, y), h, "Hints");
+        var cursor = PageKit.Toggle(scene, page, "Key cursor switch", new Vector2(Left + h + Gap, y), w, "Keyboard cursor");
+        var far = PageKit.Toggle(scene, page, "Far side switch", new Vector2(Left + h + Gap + w + Gap, y), w, "Far-side arrows");
         // Kept in step with the controller each time the page opens.
         page.Attach(new SettingToggle { m_Toggle = hint, read = c => c.HintEnabled, write = ui.HintSwitch });
         page.Attach(new SettingToggle { m_Toggle = cursor, read = c => c.KeyCursorEnabled, write = ui.KeyCursorSwitch });

@@ -45,7 +45,7 @@ public static partial class UISetup
         var rail = new Button[railLabels.Length];
         for (int i = 0; i < rail.Length; i++)
         {
-            rail[i] = AddButton(scene, hud, railLabels[i], Anchor.TopLeft, new Vector2(16, 80 + (i * 54)), new Vector2(152, 46), railLabels[i]);
+            rail[i] = AddButton(scene, hud, railLabels[i], Anchor.TopLeft, new Vector2(16, 80 + (i * 54)), new Vector2(160, 46), railLabels[i]);
             rail[i].fontSize = 20;
         }
 
@@ -85,7 +85,7 @@ public static partial class UISetup
         var settingsPage = Page(scene, left, "Settings page");
         var settings = BuildSettingsPage(scene, ui, settingsPage);
         var powerUpPage = Page(scene, left, "Power-up page");
-        Label(scene, powerUpPage, "Heading", Anchor.Top, new Vector2(0, 0), new Vector2(520, 40), "Power-ups", 28);
+        Label(scene, powerUpPage, "Heading", Anchor.Top, new Vector2(0, 0), new Vector2(520, 32), "Power-ups", 28);
         powerUpPage.SetActive(false);
         var themePage = Page(scene, left, "Theme page");
         Label(scene, themePage, "Heading", Anchor.Top, new Vector2(0, 0), new Vector2(520, 40), "Themes", 28);

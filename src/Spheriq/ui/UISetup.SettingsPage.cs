@@ -45,22 +45,22 @@ public static partial class UISetup
         (stats.time, stats.consecutive, stats.allTimeConsecutive, stats.best3BVPerSecond) = (values[4], values[5], values[6], values[7]);
         ui.statistics = stats;
 
-        float half = (PageWidth - 12) / 2;
-        var generate = AddButton(scene, page, "Generate", Anchor.TopLeft, new Vector2(0, 496), new Vector2(half, 48), "Generate");
+        // Two rows sized so every label fits at 13 px in the smallest window: the actions that
+        // start or clear, then the two scoreboards.
+        var generate = AddButton(scene, page, "Generate", Anchor.TopLeft, new Vector2(0, 496), new Vector2(140, 48), "Generate");
         generate.color = AccentColor;
         generate.onClick.Add(ui.GenerateGlobe);
-        var clear = AddButton(scene, page, "Clear statistics", Anchor.TopLeft, new Vector2(half + 12, 496), new Vector2(half, 48), "Clear statistics");
+        var clear = AddButton(scene, page, "Clear statistics", Anchor.TopLeft, new Vector2(152, 496), new Vector2(200, 48), "Clear statistics");
         clear.onClick.Add(ui.ResetStatsRequest);
-        // Three to a row: the two scoreboards and the entry that plays a pasted game ID.
-        float third = (PageWidth - 24) / 3;
-        var selectedBoard = AddButton(scene, page, "Scoreboard", Anchor.TopLeft, new Vector2(0, 556), new Vector2(third - 30, 44), "Scoreboard");
+        var playId = AddButton(scene, page, "Play a game ID", Anchor.TopLeft, new Vector2(364, 496), new Vector2(PageWidth - 364, 48), "Paste game ID");
+        playId.fontSize = 18;
+        float half = (PageWidth - 12) / 2;
+        var selectedBoard = AddButton(scene, page, "Scoreboard", Anchor.TopLeft, new Vector2(0, 556), new Vector2(half, 44), "Scoreboard");
         selectedBoard.fontSize = 18;
         selectedBoard.onClick.Add(ui.ShowSelectedScoreboard);
-        var currentBoard = AddButton(scene, page, "Current scoreboard", Anchor.TopLeft, new Vector2(third - 18, 556), new Vector2(third + 40, 44), "This game's scoreboard");
+        var currentBoard = AddButton(scene, page, "Current scoreboard", Anchor.TopLeft, new Vector2(half + 12, 556), new Vector2(half, 44), "This game's scoreboard");
         currentBoard.fontSize = 18;
         currentBoard.onClick.Add(ui.ShowCurrentScoreboard);
-        var playId = AddButton(scene, page, "Play a game ID", Anchor.TopLeft, new Vector2((2 * third) + 34, 556), new Vector2(third - 10, 44), "Paste game ID");
-        playId.fontSize = 18;
         playId.onClick.Add(ui.PlayGameIdFromClipboard);
 
         ui.shapeOption = shape;
