@@ -34,7 +34,7 @@ public static class TutorialSetup
         if (hud is not null)
         {
             // Under the column of page buttons down the HUD's left edge.
-            hudEntry = UISetup.AddButton(scene, hud, "How to play", Anchor.TopLeft, new Vector2(16, 80 + (6 * 54)), new Vector2(152, 46), "How to play");
+            hudEntry = UISetup.AddButton(scene, hud, "How to play", Anchor.TopLeft, new Vector2(16, 80 + (6 * 54)), new Vector2(160, 46), "How to play");
             hudEntry.fontSize = 20;
             hudEntry.onClick.Add(howTo.ShowBasics);
         }
@@ -58,9 +58,10 @@ public static class TutorialSetup
         still.anchor = Anchor.Top;
         still.offset = video.offset;
         still.size = video.size;
-        var description = Label(scene, frame, "Description", Anchor.Top, new Vector2(0, 422), new Vector2(660, 184), 22);
+        var description = Label(scene, frame, "Description", Anchor.Top, new Vector2(0, 422), new Vector2(660, 178), 22);
         description.wrap = true;
-        var controls = Label(scene, frame, "Controls", Anchor.Top, new Vector2(0, 610), new Vector2(680, 50), 18);
+        // Two lines of the smallest text, clear of the buttons under it.
+        var controls = Label(scene, frame, "Controls", Anchor.Top, new Vector2(0, 602), new Vector2(680, 70), 18);
         controls.color = Hint;
         controls.wrap = true;
 
@@ -86,13 +87,15 @@ public static class TutorialSetup
         shade.color = Backdrop;
         root.AddComponent<ModalScreen>();
         var frame = Box(scene, root, "Frame", new Vector2(1100, 700));
+        // A narrow window draws the texts large for their boxes: the frame grows downwards.
+        var room = root.AddComponent<SmallWindowRoom>().Grow(frame, new Vector2(0, BodyExtra));
         var title = Label(scene, frame, "Title", Anchor.Top, new Vector2(0, 16), new Vector2(1000, 44), 34);
         var window = new PcTutorial
         {
             m_Title = title,
-            m_HowToPlay = Page(scene, frame, "Basics page", BasicsPicture(), BasicsCaption, BasicsText),
-            m_Hexagon = Page(scene, frame, "Hexagon page", HexagonPicture(), HexagonCaption, HexagonText),
-            m_Triangle = Page(scene, frame, "Triangle page", TrianglePicture(), TriangleCaption, TriangleText),
+            m_HowToPlay = Page(scene, frame, room, "Basics page", BasicsPicture(), BasicsCaption, BasicsText),
+            m_Hexagon = Page(scene, frame, room, "Hexagon page", HexagonPicture(), HexagonCaption, HexagonText),
+            m_Triangle = Page(scene, frame, room, "Triangle page", TrianglePicture(), TriangleCaption, TriangleText),
         };
         root.Attach(window);
         (string label, Action act, float x)[] tabs =
@@ -126,7 +129,9 @@ public static class TutorialSetup
         return window;
     }
 
-    static GameObject Page(Scene scene, Panel frame, string name, RenderTexture picture, string caption, string text)
+    const float BodyExtra = 170;
+
+    static GameObject Page(Scene scene, Panel frame, SmallWindowRoom room, string name, RenderTexture picture, string caption, string text)
     {
         var page = scene.CreateObject(name, frame.transform);
         var area = page.AddComponent<Panel>();
@@ -138,7 +143,7 @@ public static class TutorialSetup
         image.offset = new Vector2(30, 84);
         image.size = new Vector2(560, 315);
         image.renderTexture = picture;
-        var note = Label(scene, page, "Caption", Anchor.TopLeft, new Vector2(30, 410), new Vector2(560, 60), 17);
+        var note = Label(scene, page, "Caption", Anchor.TopLeft, new Vector2(30, 410), new Vector2(560, 70), 17);
         note.wrap = true;
         note.color = Hint;
         note.text = caption;
@@ -146,6 +151,7 @@ public static class TutorialSetup
         body.alignment = TextAlign.Left;
         body.wrap = true;
         body.text = text;
+        room.Grow(body, new Vector2(0, BodyExtra));
         page.SetActive(false);
         return page;
     }

@@ -99,6 +99,10 @@ public sealed class ControlsPage : Component
         // long-named action makes a long question. Its answers sit on the bottom row.
         page.m_Status = PageKit.Label(scene, o, "Status", Anchor.TopLeft, new Vector2(24, 582), new Vector2(672, 58), Idle, 17);
         page.m_Status.wrap = true;
+        // A narrow window needs a taller status line: the page grows down to make it room.
+        optionsPage.AddComponent<SmallWindowRoom>()
+            .Grow(optionsPage.GetComponent<Panel>()!, new Vector2(0, 16))
+            .Grow(page.m_Status, new Vector2(0, 14));
         page.m_Move = PageKit.Button(scene, o, "Move", Anchor.BottomLeft, new Vector2(284, -16), new Vector2(116, 44), "Move", 20);
         page.m_Move.color = UISetup.AccentColor;
         page.m_Move.onClick.Add(() => page.Click(() => page.Answer(true)));

@@ -71,8 +71,8 @@ public static class OptionsPage
         var fullScreen = PageKit.Toggle(scene, page, "Full screen", new Vector2(Right, y), Column, "Full screen");
         y += Row;
         // The row reaches into the page's margins: at the smallest window "600 x 600 window" needs the room.
-        PageKit.Label(scene, page, "Resolution label", Anchor.TopLeft, new Vector2(Right - 6, y), new Vector2(112, 40), "Resolution", 20);
-        var resolution = PageKit.Button(scene, page, "Resolution", Anchor.TopLeft, new Vector2(Right + 108, y), new Vector2(Column + 16 - 108, 40), "", 18);
+        PageKit.Label(scene, page, "Resolution label", Anchor.TopLeft, new Vector2(Right - 14, y), new Vector2(112, 40), "Resolution", 20);
+        var resolution = PageKit.Button(scene, page, "Resolution", Anchor.TopLeft, new Vector2(Right + 106, y), new Vector2(Column + 16 - 106, 40), "", 18);
         y += Row + 14;
         var controls = PageKit.Button(scene, page, "Key bindings", Anchor.TopLeft, new Vector2(Right, y), new Vector2(Column, 44), "Key bindings…", 22);
         PlayAidSwitches.Build(scene, ui, page, y + 58);

@@ -312,7 +312,7 @@ public static class PagesSetup
     static Scoreboard BuildScoreboard(Scene scene, Scoreboard board)
     {
         var page = board.gameObject;
-        var kind = Text(scene, page, "Kind", Anchor.TopLeft, new Vector2(24, 64), new Vector2(512, 30), "", 20, TextAlign.Left);
+        var kind = Text(scene, page, "Kind", Anchor.TopLeft, new Vector2(24, 64), new Vector2(632, 30), "", 20, TextAlign.Left);
         kind.color = DimText;
         board.m_Title = kind;
         ScoreboardSetup.BuildSwitch(scene, board);
@@ -328,18 +328,25 @@ public static class PagesSetup
             list.color = Color.Clear;
             list.raycastTarget = false;
             var scores = new Score[board.m_ScoreCount];
-            // Rows tall enough for the smallest text drawn, even in an 800 x 600 window.
-            const float Row = 22;
+            // Rows tall enough for the smallest text drawn, even in an 800 x 600 window; a
+            // narrower one gives them more pitch and the page more height.
+            const float Row = 22, SmallExtra = 6;
+            var room = page.AddComponent<SmallWindowRoom>();
             for (int i = 0; i < scores.Length; i++)
             {
                 float y = i * Row;
                 var n = Text(scene, entries, "Rank", Anchor.TopLeft, new Vector2(0, y), new Vector2(50, Row), "", 16, TextAlign.Right);
                 var t = Text(scene, entries, "Time", Anchor.TopLeft, new Vector2(70, y), new Vector2(110, Row), "", 16, TextAlign.Right);
                 var p = Text(scene, entries, "Player", Anchor.TopLeft, new Vector2(200, y), new Vector2(300, Row), "", 16, TextAlign.Left);
+                foreach (var text in new[] { n, t, p })
+                {
+                    room.Grow(text, new Vector2(0, SmallExtra), new Vector2(0, i * SmallExtra));
+                }
                 scores[i] = new Score(n, t, p);
                 scores[i].Enable(false);
             }
             board.m_Scores = scores;
+            room.Grow(page.GetComponent<Panel>()!, new Vector2(0, scores.Length * SmallExtra));
         }
         return board;
     }
@@ -369,7 +376,9 @@ public static class PagesSetup
         unlocked.color = UISetup.AccentColor;
         var description = Text(scene, box, "Description", Anchor.TopLeft, new Vector2(200, 122), new Vector2(390, 50), "", 22, TextAlign.Left);
         description.color = DimText;
-        var message = Text(scene, box, "Hint", Anchor.TopLeft, new Vector2(200, 176), new Vector2(390, 30), "Earn this achievement to unlock the theme.", 19, TextAlign.Left);
+        // Room for a second line: in a small window the hint no longer fits on one.
+        var message = Text(scene, box, "Hint", Anchor.TopLeft, new Vector2(200, 176), new Vector2(390, 70), "Earn this achievement to unlock the theme.", 19, TextAlign.Left);
+        message.wrap = true;
         message.color = LockedColor;
         var notice = new UnlockRequirements
         {

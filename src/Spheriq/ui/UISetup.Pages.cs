@@ -110,7 +110,7 @@ public static partial class UISetup
 
         // The scoreboard: only its loading indicator, as no score source is connected.
         // Tall enough for its 25 rows at the smallest text size.
-        var boardObject = Modal(scene, root, "Scoreboard", Anchor.Top, PageOffset, new Vector2(560, 680));
+        var boardObject = Modal(scene, root, "Scoreboard", Anchor.Top, PageOffset, new Vector2(680, 680));
         var board = new Scoreboard();
         boardObject.Attach(board);
         Label(scene, boardObject, "Heading", Anchor.TopLeft, new Vector2(24, 16), new Vector2(400, 44), "Scoreboard", 30).alignment = TextAlign.Left;

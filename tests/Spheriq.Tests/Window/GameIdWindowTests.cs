@@ -63,7 +63,7 @@ public class GameIdWindowTests
         var script = DesktopProgram.Script(dir,
             "1.5 click Mouse0 260 776",   // Copy ID, beside the seed label
             "2.0 click Mouse0 92 101",    // the settings page
-            "2.8 click Mouse0 649 732",   // Paste game ID
+            "2.8 click Mouse0 646 676",   // Paste game ID
             $"3.4 screenshot {shot}",
             "3.5 click Mouse0 550 478",   // yes, abandon the running game
             "4.5 quit");

@@ -19,7 +19,7 @@ public class LeftMenuWindowTests
         var script = Script(dir,
             "0.2 click Mouse0 640 358",  // play
             "0.8 click Mouse0 92 155",   // the HUD's power-ups button
-            "1.3 click Mouse0 218 590",  // "Ask before using a charge": this player had it off
+            "1.3 click Mouse0 218 554",  // "Ask before using a charge": this player had it off
             $"1.7 screenshot {page}",
             "1.9 click Mouse0 596 115",  // the themes tab
             "2.5 click Mouse0 654 544",  // Use on the third theme (classic red)
@@ -44,7 +44,7 @@ public class LeftMenuWindowTests
         Assert.Equal((int)Theme.Reference.ClassicRed, pref.CurrentSkin);
 
         // The switch's box now holds the orange mark.
-        var box = At(Load(page), 218, 590);
+        var box = At(Load(page), 218, 554);
         Assert.True(box.r > 200 && box.g < 160 && box.b < 100, $"switch box {box}");
         // The left menu has gone and the globe in the middle is drawn in the red theme.
         var tile = At(Load(globe), 640, 400);

@@ -59,7 +59,7 @@ public class OptionsWindowTests
             t += 0.3f;
         }
         // A click a quarter along the music slider.
-        lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 480 343"));
+        lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 492 343"));
         lines.Add(FormattableString.Invariant($"{t + 0.5f:0.0} quit"));
         var run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, [.. lines]));
         Assert.True(run.ExitCode == 0, run.Output);

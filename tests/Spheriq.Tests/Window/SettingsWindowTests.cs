@@ -19,8 +19,8 @@ public class SettingsWindowTests
     static readonly Vector2 Large = new(464, 295);
     static readonly Vector2 LowDensity = new(263, 381);
     static readonly Vector2 Random = new(330, 467);
-    static readonly Vector2 Generate = new(329, 678);
-    static readonly Vector2 ClearStatistics = new(599, 678);
+    static readonly Vector2 Generate = new(270, 676);
+    static readonly Vector2 ClearStatistics = new(452, 676);
     static readonly Vector2 Yes = new(550, 480);
 
     static string Click(double at, Vector2 p) => FormattableString.Invariant($"{at} click Mouse0 {p.X} {p.Y}");

@@ -95,6 +95,7 @@ public partial class TextSizeWindowTests
     }, width, height);
 
     [Theory]
+    [InlineData(600, 600)]
     [InlineData(800, 600)]
     [InlineData(1280, 800)]
     public void EveryScreenDrawsItsTextAtAReadableSizeInsideItsBox(int width, int height)
