@@ -58,16 +58,18 @@ public class TutorialWindowTests
         string data = Path.Combine(dir, "data");
         string Shot(string name) => Path.Combine(dir, name + ".png");
         string script = Path.Combine(dir, "input.txt");
+        var tiles = ScreenTiles.Of();
+        var play = tiles.PlayButton;
         File.WriteAllLines(script,
         [
             // Tap is due a second after the title menu closes, and shows a second later.
-            "0.3 click Mouse0 640 360",
+            FormattableString.Invariant($"0.3 click Mouse0 {play.X:0} {play.Y:0}"),
             $"2.0 screenshot {Shot("before")}",
             $"2.8 screenshot {Shot("tap-early")}",
             $"4.4 screenshot {Shot("tap-later")}",
             $"5.0 click Mouse0 {CloseX} {CloseY}",
             // The first reveal brings the basics two seconds and one more later.
-            "5.6 click Mouse0 640 400",
+            tiles.Click(5.6, "Mouse0", tiles.Nearest(tiles.Centre)),
             $"9.4 screenshot {Shot("basics")}",
             // Triangle over the playing basics (as the power-up page's buttons open a tutorial).
             "9.5 tutorial Triangle",
