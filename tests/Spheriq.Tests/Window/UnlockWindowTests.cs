@@ -48,17 +48,18 @@ public class UnlockWindowTests
         string before = Path.Combine(dir, "before.png");
         string notice = Path.Combine(dir, "notice.png");
         string gallery = Path.Combine(dir, "gallery.png");
-        var (badgeAt, closeAt) = WindowLayout.Read(g =>
-            (g.Pages.Unlock.m_Icon!.ScreenRect.center, g.Pages.Unlock.m_CloseButton!.ScreenRect.center));
+        var (badgeAt, closeAt, play, galleryButton) = WindowLayout.Read(g =>
+            (g.Pages.Unlock.m_Icon!.ScreenRect.center, g.Pages.Unlock.m_CloseButton!.ScreenRect.center,
+                WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center)));
         var script = Script(dir,
-            "0.2 click Mouse0 640 358",  // play
-            "0.8 click Mouse0 92 319",   // the HUD's achievements button: the badge is still grey
+            $"0.2 click Mouse0 {play}",
+            $"0.8 click Mouse0 {galleryButton}",  // the HUD's achievements button: the badge is still grey
             $"1.3 screenshot {before}",
-            "1.5 click Mouse0 92 319",   // closes the gallery again
+            $"1.5 click Mouse0 {galleryButton}",  // closes the gallery again
             tiles.Click(2.0, "Mouse0", front), // the last safe tile: a win
             $"3.0 screenshot {notice}",
             $"3.2 click Mouse0 {WindowLayout.At(closeAt)}", // the notice's close button
-            "3.8 click Mouse0 92 319",   // the gallery again
+            $"3.8 click Mouse0 {galleryButton}",  // the gallery again
             $"4.4 screenshot {gallery}",
             "4.6 quit");
         var run = Run(data, "--input-script", script);

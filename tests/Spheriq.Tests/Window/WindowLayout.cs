@@ -51,6 +51,14 @@ static class WindowLayout
         }
     }
 
+    /// <summary>The middle of a switch's check box, drawn at its left end; read while the layout's screen is up.</summary>
+    public static Vector2 SwitchBox(Widget toggle)
+    {
+        ArgumentNullException.ThrowIfNull(toggle);
+        var r = toggle.ScreenRect;
+        return new Vector2(r.x + (19 * Widget.UiScale), r.center.Y);
+    }
+
     /// <summary>"X Y" of a point, as a script line wants it.</summary>
     public static string At(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0} {p.Y:0}");
 }
