@@ -30,8 +30,9 @@ public class PagesWindowTests
         }
         string shot = Path.Combine(dir, "gallery.png");
         string script = Path.Combine(dir, "input.txt");
-        var (play, galleryButton) = WindowLayout.Read(g =>
-            (WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center)));
+        var (play, galleryButton, first, second) = WindowLayout.Read(g =>
+            (WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center),
+                WindowLayout.BelowBadge(g, 0), WindowLayout.BelowBadge(g, 1)));
         File.WriteAllLines(script,
         [
             $"0.2 click Mouse0 {play}",
@@ -42,9 +43,9 @@ public class PagesWindowTests
         var run = DesktopProgram.Run(data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProgram.Load(shot);
-        // Inside the first two badges, below their symbols: cell centres (346, 194) and (430, 194).
-        var unlocked = DesktopProgram.At(img, 346, 216);
-        var locked = DesktopProgram.At(img, 430, 216);
+        // Inside the first two badges, below their symbols.
+        var unlocked = DesktopProgram.At(img, (int)first.X, (int)first.Y);
+        var locked = DesktopProgram.At(img, (int)second.X, (int)second.Y);
         Assert.True(Spread(unlocked) > 100 && unlocked.b > unlocked.r, $"unlocked badge {unlocked}");
         Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
     }

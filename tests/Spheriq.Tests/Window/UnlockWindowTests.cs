@@ -48,9 +48,10 @@ public class UnlockWindowTests
         string before = Path.Combine(dir, "before.png");
         string notice = Path.Combine(dir, "notice.png");
         string gallery = Path.Combine(dir, "gallery.png");
-        var (badgeAt, closeAt, play, galleryButton) = WindowLayout.Read(g =>
+        var (badgeAt, closeAt, play, galleryButton, first, second) = WindowLayout.Read(g =>
             (g.Pages.Unlock.m_Icon!.ScreenRect.center, g.Pages.Unlock.m_CloseButton!.ScreenRect.center,
-                WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center)));
+                WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center),
+                WindowLayout.BelowBadge(g, 0), WindowLayout.BelowBadge(g, 1)));
         var script = Script(dir,
             $"0.2 click Mouse0 {play}",
             $"0.8 click Mouse0 {galleryButton}",  // the HUD's achievements button: the badge is still grey
@@ -65,13 +66,13 @@ public class UnlockWindowTests
         var run = Run(data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = Load(before);
-        Assert.True(Spread(At(img, 346, 216)) < 12, $"badge before the win {At(img, 346, 216)}");
+        Assert.True(Spread(At(img, (int)first.X, (int)first.Y)) < 12, $"badge before the win {At(img, (int)first.X, (int)first.Y)}");
         // The notice shows the badge in its colours (a saturated blue disc left of the text).
         var badge = At(Load(notice), (int)badgeAt.X - 35, (int)badgeAt.Y);
         Assert.True(Spread(badge) > 100 && badge.b > badge.r, $"notice badge {badge}");
         img = Load(gallery);
-        var won = At(img, 346, 216);
-        var locked = At(img, 430, 216);
+        var won = At(img, (int)first.X, (int)first.Y);
+        var locked = At(img, (int)second.X, (int)second.Y);
         Assert.True(Spread(won) > 100 && won.b > won.r, $"unlocked badge {won}");
         Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
     }
