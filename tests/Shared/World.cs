@@ -58,7 +58,6 @@ static class World
         SpheriqInput.Claimed = null;
         KeyCapture.Clear();
         Haptics.Device = s_SilentHaptics;
-        Talvane.UI.AndroidBridge.Current = null;
         Talvane.Services.AndroidBridge.Current = null;
         StatsDatabase.Clear();
         SaveFiles.MachineIdPath = "/etc/machine-id";
@@ -187,7 +186,6 @@ static class World
         ["Talvane.Control.Input.KeyCapture.<Waiting>k__BackingField"] = "reset",
         ["Talvane.Control.Input.KeyCapture.<Owner>k__BackingField"] = "reset",
         ["Talvane.Control.Haptics.<Device>k__BackingField"] = "reset",
-        ["Talvane.UI.AndroidBridge.<Current>k__BackingField"] = "reset",
         ["Talvane.Services.AndroidBridge.<Current>k__BackingField"] = "reset",
         ["Talvane.Records.StatsDatabase.m_StatDictionary"] = "reset",
         ["Talvane.Control.SaveFiles.<MachineIdPath>k__BackingField"] = "reset",

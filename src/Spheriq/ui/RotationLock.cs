@@ -1,4 +1,5 @@
 using Talvane.Engine;
+using Talvane.Services;
 
 namespace Talvane.UI;
 
@@ -38,7 +39,7 @@ public sealed class RotationLock : Component
         try
         {
             var bridge = AndroidBridge.Current ?? throw new PlatformNotSupportedException("No Android bridge");
-            object? resolver = bridge.CallActivity("getContentResolver");
+            object? resolver = bridge.Call(bridge.CurrentActivity, "getContentResolver");
             object? value = bridge.CallStatic("android.provider.Settings$System", "getInt", resolver, "accelerometer_rotation");
             return value is int i && i == 1;
         }

@@ -143,6 +143,8 @@ public sealed class ShareAndStartupTests : IDisposable
         var bridge = new RecordingBridge();
         AndroidBridge.Current = bridge;
         var game = Launch();
+        // The start-up asks the same bridge for the phone's auto-rotate switch; only the share is heard here.
+        bridge.Calls.Clear();
         game.Services.Share.ShareText();
         string text = NativeTextShare.BuildText();
         Assert.Equal(

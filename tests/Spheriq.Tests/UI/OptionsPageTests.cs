@@ -7,6 +7,7 @@ using Talvane.Engine;
 using Talvane.Engine.UI;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
+using Talvane.Services;
 using Talvane.UI;
 using Xunit;
 using EngineInput = Talvane.Engine.Input;
@@ -224,7 +225,16 @@ public sealed class OptionsPageTests
 
     sealed class FakeBridge(Func<object?> read) : IAndroidBridge
     {
-        public object? CallActivity(string method) => method == "getContentResolver" ? "resolver" : throw new MissingMethodException(method);
+        static readonly object s_Activity = new();
+
+        public object CurrentActivity => s_Activity;
+
+        public object New(string className) => throw new MissingMethodException(className);
+
+        public object? GetStatic(string className, string field) => throw new MissingFieldException(className, field);
+
+        public object? Call(object target, string method, params object?[] args) =>
+            target == s_Activity && method == "getContentResolver" && args.Length == 0 ? "resolver" : throw new MissingMethodException(method);
 
         public object? CallStatic(string className, string method, params object?[] args) =>
             (className, method, args) is ("android.provider.Settings$System", "getInt", ["resolver", "accelerometer_rotation"])

@@ -49,12 +49,14 @@ public class FullDiskWindowTests(ITestOutputHelper output)
             // The tutorial comes a second or two after the first tap, and the notice stays three seconds.
             string[] times = [.. Enumerable.Range(4, 11).Select(i => (i * 0.5).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))];
             string script = Path.Combine(shots, "input.txt");
+            var tiles = ScreenTiles.Of();
+            string close = WindowLayout.Read(g => WindowLayout.At(g.TutorialWindows.TutorialClose.ScreenRect.center));
             File.WriteAllLines(script,
             [
-                "0.5 click Mouse0 640 358", // Play
-                "1.5 click Mouse0 640 400", // the first tap
+                $"0.5 click Mouse0 {WindowLayout.At(tiles.PlayButton)}",
+                tiles.Click(1.5, "Mouse0", tiles.Nearest(tiles.Centre)), // the first tap
                 .. times.Select(t => $"{t} screenshot {Path.Combine(shots, t + ".png")}"),
-                "8.0 click Mouse0 810 730", // the tutorial window's Close
+                $"8.0 click Mouse0 {close}", // the tutorial window's Close
                 "9.0 quit", // the first tap left moves to save
             ]);
 

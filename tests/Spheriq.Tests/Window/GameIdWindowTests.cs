@@ -60,12 +60,15 @@ public class GameIdWindowTests
         string dir = DesktopProgram.Folder("copy-paste-id");
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string shot = Path.Combine(dir, "ask.png");
+        var (copy, settings, paste, yes) = WindowLayout.Read(g =>
+            (WindowLayout.Centre(g, "HUD", "Copy game ID"), WindowLayout.At(g.Screens.Pages.SettingsButton.ScreenRect.center),
+                WindowLayout.Centre(g, "Play a game ID"), WindowLayout.Centre(g, "Question", "Yes")));
         var script = DesktopProgram.Script(dir,
-            "1.5 click Mouse0 260 776",   // Copy ID, beside the seed label
-            "2.0 click Mouse0 92 101",    // the settings page
-            "2.8 click Mouse0 646 676",   // Paste game ID
+            $"1.5 click Mouse0 {copy}",     // Copy ID, beside the seed label
+            $"2.0 click Mouse0 {settings}", // the settings page
+            $"2.8 click Mouse0 {paste}",    // Paste game ID
             $"3.4 screenshot {shot}",
-            "3.5 click Mouse0 550 478",   // yes, abandon the running game
+            $"3.5 click Mouse0 {yes}",      // yes, abandon the running game
             "4.5 quit");
         var run = DesktopProgram.Run(data, "--game", id.ToString(), "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);

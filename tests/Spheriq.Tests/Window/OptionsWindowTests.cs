@@ -9,31 +9,38 @@ namespace Spheriq.Tests.Window;
 [Collection(WindowRuns.Name)]
 public class OptionsWindowTests
 {
-    // Layout at 1280 x 800: the play button, the options button of the HUD and the page's switches.
-    const string Play = "640 360";
-    const string OpenOptions = "92 265";
-    const string KeyBindings = "815 658";
-
-    /// <summary>The check boxes of the switches clicked, at their centres.</summary>
-    static readonly (string name, int x, int y, Func<Prefrences, StandalonePreferences, bool> stored)[] Switches =
+    /// <summary>The switches clicked, by the names of their objects on the options page.</summary>
+    static readonly (string name, Func<Prefrences, StandalonePreferences, bool> stored)[] Switches =
     [
-        ("Mute effects", 323, 204, (p, _) => p.MuteEffects),
-        ("Mute music", 323, 296, (p, _) => p.MuteMusic),
-        ("Reset warning", 323, 422, (p, _) => p.GameLossWarning),
-        ("Power-up warning", 323, 468, (p, _) => p.PowerUpWarning),
-        ("Double tap", 323, 514, (p, _) => p.DoubleTapMode),
-        ("No question marks", 323, 560, (_, d) => d.DisableQuestion),
-        ("Hover highlight", 323, 606, (_, d) => d.HoverHighlight),
-        ("Invert rotation", 671, 204, (_, d) => d.InvertRotation),
-        ("Disable zoom", 671, 250, (_, d) => d.DisableZoom),
-        ("Invert zoom", 671, 296, (_, d) => d.InvertZoom),
-        ("Spherized cube", 671, 342, (p, _) => p.SpherizedCube),
-        ("Haptic feedback", 671, 468, (p, _) => p.HapticFeedback),
+        ("Mute effects", (p, _) => p.MuteEffects),
+        ("Mute music", (p, _) => p.MuteMusic),
+        ("Reset warning", (p, _) => p.GameLossWarning),
+        ("Power-up warning", (p, _) => p.PowerUpWarning),
+        ("Double tap", (p, _) => p.DoubleTapMode),
+        ("No question marks", (_, d) => d.DisableQuestion),
+        ("Hover highlight", (_, d) => d.HoverHighlight),
+        ("Invert rotation", (_, d) => d.InvertRotation),
+        ("Disable zoom", (_, d) => d.DisableZoom),
+        ("Invert zoom", (_, d) => d.InvertZoom),
+        ("Spherized cube", (p, _) => p.SpherizedCube),
+        ("Haptic feedback", (p, _) => p.HapticFeedback),
     ];
 
+    /// <summary>The middle of a switch's check box on the options page at this window size.</summary>
+    static (int x, int y) Box(string name, int width = DesktopProgram.Width, int height = DesktopProgram.Height) =>
+        WindowLayout.Read(g =>
+        {
+            var p = WindowLayout.SwitchBox(WindowLayout.Find(g, "Options page", name)[0]);
+            return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        }, width, height);
+
     /// <summary>A script that starts play, opens the options page and goes on from there.</summary>
-    static string OnOptionsPage(string dir, params string[] then) =>
-        DesktopProgram.Script(dir, [$"0.2 click Mouse0 {Play}", $"0.8 click Mouse0 {OpenOptions}", .. then]);
+    static string OnOptionsPage(string dir, params string[] then)
+    {
+        var (play, options) = WindowLayout.Read(g =>
+            (WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.OptionsButton.ScreenRect.center)));
+        return DesktopProgram.Script(dir, [$"0.2 click Mouse0 {play}", $"0.8 click Mouse0 {options}", .. then]);
+    }
 
     static (Prefrences prefs, StandalonePreferences desktop) ReadFiles(string data)
     {
@@ -51,15 +58,21 @@ public class OptionsWindowTests
         string dir = DesktopProgram.Folder("options");
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string before = Path.Combine(dir, "before.png");
+        var boxes = Switches.Select(s => Box(s.name)).ToArray();
         var lines = new List<string> { $"1.2 screenshot {before}" };
         float t = 1.4f;
-        foreach (var (_, x, y, _) in Switches)
+        foreach (var (x, y) in boxes)
         {
             lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 {x} {y}"));
             t += 0.3f;
         }
         // A click a quarter along the music slider.
-        lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 492 343"));
+        string music = WindowLayout.Read(g =>
+        {
+            var r = WindowLayout.Find(g, "Options page", "Music volume")[0].ScreenRect;
+            return WindowLayout.At(new System.Numerics.Vector2(r.x + (r.width / 4), r.center.Y));
+        });
+        lines.Add(FormattableString.Invariant($"{t:0.0} click Mouse0 {music}"));
         lines.Add(FormattableString.Invariant($"{t + 0.5f:0.0} quit"));
         var run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, [.. lines]));
         Assert.True(run.ExitCode == 0, run.Output);
@@ -67,7 +80,7 @@ public class OptionsWindowTests
         var img = DesktopProgram.Load(before);
         var (prefs, desktop) = ReadFiles(data);
         // Each switch clicked once: the files hold the other state than the page first showed.
-        foreach (var (name, x, y, stored) in Switches)
+        foreach (var ((name, stored), (x, y)) in Switches.Zip(boxes))
         {
             Assert.True(stored(prefs, desktop) != Checked(DesktopProgram.At(img, x, y)), $"{name} was not stored");
         }
@@ -77,7 +90,7 @@ public class OptionsWindowTests
         run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, "1.0 move 1200 700", $"1.3 screenshot {after}", "1.4 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         var shown = DesktopProgram.Load(after);
-        foreach (var (name, x, y, _) in Switches)
+        foreach (var ((name, _), (x, y)) in Switches.Zip(boxes))
         {
             Assert.True(Checked(DesktopProgram.At(img, x, y)) != Checked(DesktopProgram.At(shown, x, y)), $"{name} looks the same after the restart");
         }
@@ -89,17 +102,21 @@ public class OptionsWindowTests
         string dir = DesktopProgram.Folder("rebind");
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         // The reveal action's second key, R, becomes T.
+        var (bindings, revealSecond) = WindowLayout.Read(g =>
+            (WindowLayout.Centre(g, "Options page", "Key bindings"), WindowLayout.Centre(g, "Controls page", "Reveal alternative")));
         var run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir,
-            $"1.2 click Mouse0 {KeyBindings}", "1.6 click Mouse0 878 195", "2.0 down t", "2.1 up t", "2.5 quit"));
+            $"1.2 click Mouse0 {bindings}", $"1.6 click Mouse0 {revealSecond}", "2.0 down t", "2.1 up t", "2.5 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         var (_, desktop) = ReadFiles(data);
         Assert.Contains(desktop.AlternativeKeys, p => p.Binding == SpheriqInput.KeyBinding.Reveal && p.Key == Talvane.Engine.KeyCode.T);
 
         // After a restart R does nothing, and T opens the tile under the pointer.
+        var tiles = ScreenTiles.Of();
+        string play = WindowLayout.At(tiles.PlayButton), tile = WindowLayout.At(tiles.Point(tiles.Nearest(tiles.Centre)));
         MineGlobe.GlobeState StateAfter(string key)
         {
             var r = DesktopProgram.Run(data, "--input-script", DesktopProgram.Script(dir,
-                $"0.2 click Mouse0 {Play}", "0.6 move 640 400", $"0.8 down {key}", $"0.9 up {key}", "2.5 quit"));
+                $"0.2 click Mouse0 {play}", $"0.6 move {tile}", $"0.8 down {key}", $"0.9 up {key}", "2.5 quit"));
             Assert.True(r.ExitCode == 0, r.Output);
             // Nothing played leaves nothing to save.
             return SaveFiles.Exists(SaveFiles.GameInfo) ? SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, PersistSettings.SaveKey).state : MineGlobe.GlobeState.fresh;
@@ -121,8 +138,10 @@ public class OptionsWindowTests
         (int w, int h) monitor = (DesktopProgram.Width + 200, DesktopProgram.Height + 200);
         string full = Path.Combine(dir, "full.png"), window = Path.Combine(dir, "window.png");
         // The full-screen switch at 1280 x 800, then where it is on the whole monitor.
+        var (inWindow, onMonitor) = (Box("Full screen"), Box("Full screen", monitor.w, monitor.h));
         var run = DesktopProgram.Run(DesktopProgram.TutorialsSeen(Path.Combine(dir, "data")), "--input-script", OnOptionsPage(dir,
-            "1.2 click Mouse0 671 550", $"2.0 screenshot {full}", "2.2 click Mouse0 776 636", $"3.0 screenshot {window}", "3.1 quit"));
+            $"1.2 click Mouse0 {inWindow.x} {inWindow.y}", $"2.0 screenshot {full}",
+            $"2.2 click Mouse0 {onMonitor.x} {onMonitor.y}", $"3.0 screenshot {window}", "3.1 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(monitor, SizeOf(full));
         Assert.Equal((600, 600), SizeOf(window));
@@ -130,7 +149,7 @@ public class OptionsWindowTests
         // Battery saver: the whole monitor, drawn at half its size; it is back after a restart.
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "battery"));
         string saver = Path.Combine(dir, "saver.png"), again = Path.Combine(dir, "again.png");
-        run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, "1.2 click Mouse0 671 422", $"2.0 screenshot {saver}", "2.1 quit"));
+        run = DesktopProgram.Run(data, "--input-script", OnOptionsPage(dir, $"1.2 click Mouse0 {Box("Battery saver").x} {Box("Battery saver").y}", $"2.0 screenshot {saver}", "2.1 quit"));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Equal(monitor, SizeOf(saver));
         Assert.Contains($"Drawing at {monitor.w / 2} x {monitor.h / 2}", run.Output, StringComparison.Ordinal);

@@ -30,19 +30,22 @@ public class PagesWindowTests
         }
         string shot = Path.Combine(dir, "gallery.png");
         string script = Path.Combine(dir, "input.txt");
+        var (play, galleryButton, first, second) = WindowLayout.Read(g =>
+            (WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center),
+                WindowLayout.BelowBadge(g, 0), WindowLayout.BelowBadge(g, 1)));
         File.WriteAllLines(script,
         [
-            "0.2 click Mouse0 640 360", // play
-            "1.0 click Mouse0 92 319",  // the HUD's achievements button
+            $"0.2 click Mouse0 {play}",
+            $"1.0 click Mouse0 {galleryButton}", // the HUD's achievements button
             $"1.6 screenshot {shot}",
             "1.7 quit",
         ]);
         var run = DesktopProgram.Run(data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProgram.Load(shot);
-        // Inside the first two badges, below their symbols: cell centres (346, 194) and (430, 194).
-        var unlocked = DesktopProgram.At(img, 346, 216);
-        var locked = DesktopProgram.At(img, 430, 216);
+        // Inside the first two badges, below their symbols.
+        var unlocked = DesktopProgram.At(img, (int)first.X, (int)first.Y);
+        var locked = DesktopProgram.At(img, (int)second.X, (int)second.Y);
         Assert.True(Spread(unlocked) > 100 && unlocked.b > unlocked.r, $"unlocked badge {unlocked}");
         Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
     }
@@ -54,7 +57,8 @@ public class PagesWindowTests
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, "question.png");
         string script = Path.Combine(dir, "input.txt");
-        File.WriteAllLines(script, ["0.2 click Mouse0 640 360", "0.6 ask defuser", $"1.0 screenshot {shot}", "1.1 quit"]);
+        string play = WindowLayout.Read(g => WindowLayout.At(g.Screens.PlayButton.ScreenRect.center));
+        File.WriteAllLines(script, [$"0.2 click Mouse0 {play}", "0.6 ask defuser", $"1.0 screenshot {shot}", "1.1 quit"]);
         var run = DesktopProgram.Run(Path.Combine(dir, "data"), "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = DesktopProgram.Load(shot);
@@ -82,14 +86,21 @@ public class PagesWindowTests
         string data = DesktopProgram.TutorialsSeen(Path.Combine(dir, "data"));
         string shot = Path.Combine(dir, "locked.png");
         string script = Path.Combine(dir, "input.txt");
-        var (frame, badgeAt) = WindowLayout.Read(g =>
-            (g.Pages.Unlock.m_Box!.GetComponent<Talvane.Engine.UI.Panel>()!.ScreenRect, g.Pages.Unlock.m_Icon!.ScreenRect.center));
+        var (frame, badgeAt, play, themes, next, mercury) = WindowLayout.Read(g =>
+        {
+            var p = g.Screens.Pages;
+            p.ThemesButton.Click(); // the theme tiles are made when their page first opens
+            g.Scene.Frame(1f / 30f);
+            return (g.Pages.Unlock.m_Box!.GetComponent<Talvane.Engine.UI.Panel>()!.ScreenRect, g.Pages.Unlock.m_Icon!.ScreenRect.center,
+                WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(p.ThemesButton.ScreenRect.center),
+                WindowLayout.Centre(g, "Theme page", "Next"), WindowLayout.At(WindowLayout.Find(g, "Sheet 2", "Use")[3].ScreenRect.center));
+        });
         File.WriteAllLines(script,
         [
-            "0.2 click Mouse0 640 360", // play
-            "0.6 click Mouse0 92 211",  // the HUD's themes button
-            "1.0 click Mouse0 643 745", // next sheet: Classic blue, Earth, Moon, Mercury
-            "1.4 click Mouse0 542 672", // use Mercury, locked behind the hexagon win
+            $"0.2 click Mouse0 {play}",
+            $"0.6 click Mouse0 {themes}",  // the HUD's themes button
+            $"1.0 click Mouse0 {next}",    // next sheet: Classic blue, Earth, Moon, Mercury
+            $"1.4 click Mouse0 {mercury}", // use Mercury, locked behind the hexagon win
             $"1.8 screenshot {shot}",
             "1.9 quit",
         ]);

@@ -8,8 +8,7 @@ namespace Spheriq.Tests.Window;
 [Collection(WindowRuns.Name)]
 public class ServicesWindowTests
 {
-    // The title menu's two service buttons and the stream panel's thumbnails at 1280 x 800.
-    const int ShareX = 568, StreamsX = 712, ButtonsY = 584;
+    // The stream panel's thumbnails at 1280 x 800.
     static (int x, int y) ThumbnailCentre(int i) => (344 + (i % 3 * 296), 256 + (i / 3 * 224));
 
     static readonly (byte r, byte g, byte b)[] Colours =
@@ -35,9 +34,11 @@ public class ServicesWindowTests
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "Settings.json"), $"{{\"TwitchHost\":\"{server.Root}\",\"AllowLoopbackHttp\":\"true\"}}");
         string shot = Path.Combine(dir, "streams.png");
+        var (share, streams) = WindowLayout.Read(g =>
+            (WindowLayout.At(g.Services.ShareButton.ScreenRect.center), WindowLayout.At(g.Services.StreamsButton.ScreenRect.center)));
         string script = DesktopProgram.Script(dir,
-            $"0.3 click Mouse0 {ShareX} {ButtonsY}",
-            $"0.6 click Mouse0 {StreamsX} {ButtonsY}",
+            $"0.3 click Mouse0 {share}",
+            $"0.6 click Mouse0 {streams}",
             "1.0 move 100 100",
             $"2.5 screenshot {shot}",
             "2.6 quit");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Talvane.Engine.UI;
 using Talvane.Control;
 using Talvane.Geometry;
 using Talvane.Minesweeper;
@@ -8,20 +9,22 @@ using static Spheriq.Tests.Window.DesktopProgram;
 
 namespace Spheriq.Tests.Window;
 
-/// <summary>The settings page reached by real clicks in the real window at 1280 x 800.</summary>
+/// <summary>The settings page reached by real clicks in the real window.</summary>
 [Collection(WindowRuns.Name)]
 public class SettingsWindowTests
 {
-    // Where the settings page's controls sit at 1280 x 800 (see the page's set-up).
-    static readonly Vector2 Play = new(640, 360);
-    static readonly Vector2 SettingsButton = new(92, 103);
-    static readonly Vector2 Triangles = new(285, 209);
-    static readonly Vector2 Large = new(464, 295);
-    static readonly Vector2 LowDensity = new(263, 381);
-    static readonly Vector2 Random = new(330, 467);
-    static readonly Vector2 Generate = new(270, 676);
-    static readonly Vector2 ClearStatistics = new(452, 676);
-    static readonly Vector2 Yes = new(550, 480);
+    /// <summary>Where the game lays out the title menu's Play, the settings page's controls and the question's Yes.</summary>
+    sealed record Layout(Vector2 Play, Vector2 SettingsButton, Vector2 Triangles, Vector2 Large, Vector2 LowDensity,
+        Vector2 Random, Vector2 Generate, Vector2 ClearStatistics, Vector2 Yes, Rect Games);
+
+    static Layout Read() => WindowLayout.Read(g =>
+    {
+        var s = g.Screens.Pages.Settings;
+        return new Layout(g.Screens.PlayButton.ScreenRect.center, g.Screens.Pages.SettingsButton.ScreenRect.center,
+            s.Shape.options[0].ScreenRect.center, s.Size.options[2].ScreenRect.center, s.Density.options[0].ScreenRect.center,
+            s.Generation.options[0].ScreenRect.center, s.Generate.ScreenRect.center, s.ClearStatistics.ScreenRect.center,
+            WindowLayout.Find(g, "Question", "Yes")[0].ScreenRect.center, s.Statistics.games!.ScreenRect);
+    });
 
     static string Click(double at, Vector2 p) => FormattableString.Invariant($"{at} click Mouse0 {p.X} {p.Y}");
 
@@ -31,13 +34,14 @@ public class SettingsWindowTests
         string dir = Folder("generate");
         string data = Path.Combine(dir, "data");
         string page = Path.Combine(dir, "page.png"), after = Path.Combine(dir, "after.png");
+        var (play, settingsButton, triangles, large, _, _, generate, _, _, _) = Read();
         var script = Script(dir,
-            Click(0.2, Play),
-            Click(0.8, SettingsButton),
-            Click(1.2, Triangles),
-            Click(1.4, Large),
+            Click(0.2, play),
+            Click(0.8, settingsButton),
+            Click(1.2, triangles),
+            Click(1.4, large),
             $"1.8 screenshot {page}",
-            Click(2.0, Generate),
+            Click(2.0, generate),
             "2.3 move 1200 700",
             $"2.8 screenshot {after}",
             "2.9 quit");
@@ -46,7 +50,7 @@ public class SettingsWindowTests
 
         // The chosen options are orange on the page.
         var shot = DesktopProgram.Load(page);
-        foreach (var p in new[] { Triangles, Large })
+        foreach (var p in new[] { triangles, large })
         {
             var c = DesktopProgram.At(shot, (int)p.X - 30, (int)p.Y + 12);
             Assert.True(c.r > 200 && c.g is > 80 and < 150 && c.b < 90, $"option at {p} is {c}");
@@ -81,17 +85,18 @@ public class SettingsWindowTests
         ]));
 
         string before = Path.Combine(dir, "before.png"), asked = Path.Combine(dir, "asked.png"), after = Path.Combine(dir, "after.png");
+        var at = Read();
         var script = Script(dir,
-            Click(0.2, Play),
-            Click(0.8, SettingsButton),
-            Click(1.1, Triangles),
-            Click(1.3, Large),
-            Click(1.5, LowDensity),
-            Click(1.7, Random),
+            Click(0.2, at.Play),
+            Click(0.8, at.SettingsButton),
+            Click(1.1, at.Triangles),
+            Click(1.3, at.Large),
+            Click(1.5, at.LowDensity),
+            Click(1.7, at.Random),
             $"2.0 screenshot {before}",
-            Click(2.2, ClearStatistics),
+            Click(2.2, at.ClearStatistics),
             $"2.6 screenshot {asked}",
-            Click(2.8, Yes),
+            Click(2.8, at.Yes),
             $"3.3 screenshot {after}",
             "3.4 quit");
         var run = DesktopProgram.Run(data, "--input-script", script);
@@ -106,16 +111,17 @@ public class SettingsWindowTests
         var b = DesktopProgram.Load(before);
         var a = DesktopProgram.Load(after);
         int changed = 0;
-        for (int y = 548; y < 580; y++)
+        for (int y = (int)at.Games.y; y < (int)(at.Games.y + at.Games.height); y++)
         {
-            for (int x = 400; x < 450; x++)
+            for (int x = (int)at.Games.x; x < (int)(at.Games.x + at.Games.width); x++)
             {
                 changed += Math.Abs(Brightness(DesktopProgram.At(b, x, y)) - Brightness(DesktopProgram.At(a, x, y))) > 60 ? 1 : 0;
             }
         }
         Assert.True(changed > 10, $"games figure unchanged ({changed} pixels)");
         // The question covered the page while it asked: the dim backdrop darkens it.
-        var dimmed = DesktopProgram.At(DesktopProgram.Load(asked), 285, 209);
-        Assert.True(Brightness(dimmed) < Brightness(DesktopProgram.At(DesktopProgram.Load(before), 285, 209)), "no backdrop under the question");
+        var (tx, ty) = ((int)at.Triangles.X, (int)at.Triangles.Y);
+        var dimmed = DesktopProgram.At(DesktopProgram.Load(asked), tx, ty);
+        Assert.True(Brightness(dimmed) < Brightness(DesktopProgram.At(DesktopProgram.Load(before), tx, ty)), "no backdrop under the question");
     }
 }

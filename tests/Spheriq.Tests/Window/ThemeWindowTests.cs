@@ -14,7 +14,8 @@ namespace Spheriq.Tests.Window;
 [Collection(WindowRuns.Name)]
 public class ThemeWindowTests
 {
-    static readonly Vector2 Play = new(640, 360);
+    /// <summary>The title menu's Play button, where the game lays it out.</summary>
+    static Vector2 Play => WindowLayout.Read(g => g.Screens.PlayButton.ScreenRect.center);
     static readonly Vector2 Centre = new(640, 400);
     /// <summary>A covered tile of the seeded game, above the patch the first tap opens.</summary>
     static readonly Vector2 Hover = new(700, 250);
@@ -144,14 +145,18 @@ public class ThemeWindowTests
             return 0;
         });
         var themes = Enum.GetValues<Theme.Reference>();
+        // Tiles around the patch the first tap opens, left of it and above it, where the window shows them.
+        var tiles = ScreenTiles.Of();
+        int left = tiles.Nearest(tiles.Centre + (tiles.Radius * new Vector2(-0.65f, 0.23f)));
+        int above = tiles.Nearest(tiles.Centre + (tiles.Radius * new Vector2(0f, -0.5f)));
         var lines = new List<string>
         {
-            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"0.2 click Mouse0 {WindowLayout.At(tiles.PlayButton)}",
             $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
             // Flags around the open patch; the second click on one makes it a question mark.
-            "1.6 click Mouse1 500 450",
-            "1.9 click Mouse1 640 290",
-            "2.2 click Mouse1 640 290",
+            tiles.Click(1.6, "Mouse1", left),
+            tiles.Click(1.9, "Mouse1", above),
+            tiles.Click(2.2, "Mouse1", above),
             "2.5 move 1000 700",
         };
         float t = 3f;
@@ -306,7 +311,7 @@ public class ThemeWindowTests
         string Shot(string name) => Path.Combine(dir, name + ".png");
         var lines = new List<string>
         {
-            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"0.2 click Mouse0 {WindowLayout.At(Play)}",
             $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
         };
         float t = 2f;
@@ -369,7 +374,7 @@ public class ThemeWindowTests
         string data = UnlockedData(dir);
         string Shot(string name) => Path.Combine(dir, name + ".png");
         string script = DesktopProgram.Script(dir,
-            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"0.2 click Mouse0 {WindowLayout.At(Play)}",
             $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
             $"1.5 move {Hover.X} {Hover.Y}",
             $"2.0 screenshot {Shot("rest")}",
@@ -400,7 +405,7 @@ public class ThemeWindowTests
         string data = UnlockedData(dir);
         string shot = Path.Combine(dir, "triangles.png");
         string script = DesktopProgram.Script(dir,
-            $"0.2 click Mouse0 {Play.X} {Play.Y}",
+            $"0.2 click Mouse0 {WindowLayout.At(Play)}",
             // The first tap near the top of the globe, so the patch it opens reaches the rim.
             "1.0 click Mouse0 640 215",
             "1.5 move 1000 700",

@@ -48,29 +48,31 @@ public class UnlockWindowTests
         string before = Path.Combine(dir, "before.png");
         string notice = Path.Combine(dir, "notice.png");
         string gallery = Path.Combine(dir, "gallery.png");
-        var (badgeAt, closeAt) = WindowLayout.Read(g =>
-            (g.Pages.Unlock.m_Icon!.ScreenRect.center, g.Pages.Unlock.m_CloseButton!.ScreenRect.center));
+        var (badgeAt, closeAt, play, galleryButton, first, second) = WindowLayout.Read(g =>
+            (g.Pages.Unlock.m_Icon!.ScreenRect.center, g.Pages.Unlock.m_CloseButton!.ScreenRect.center,
+                WindowLayout.At(g.Screens.PlayButton.ScreenRect.center), WindowLayout.At(g.Screens.Pages.AchievementsButton.ScreenRect.center),
+                WindowLayout.BelowBadge(g, 0), WindowLayout.BelowBadge(g, 1)));
         var script = Script(dir,
-            "0.2 click Mouse0 640 358",  // play
-            "0.8 click Mouse0 92 319",   // the HUD's achievements button: the badge is still grey
+            $"0.2 click Mouse0 {play}",
+            $"0.8 click Mouse0 {galleryButton}",  // the HUD's achievements button: the badge is still grey
             $"1.3 screenshot {before}",
-            "1.5 click Mouse0 92 319",   // closes the gallery again
+            $"1.5 click Mouse0 {galleryButton}",  // closes the gallery again
             tiles.Click(2.0, "Mouse0", front), // the last safe tile: a win
             $"3.0 screenshot {notice}",
             $"3.2 click Mouse0 {WindowLayout.At(closeAt)}", // the notice's close button
-            "3.8 click Mouse0 92 319",   // the gallery again
+            $"3.8 click Mouse0 {galleryButton}",  // the gallery again
             $"4.4 screenshot {gallery}",
             "4.6 quit");
         var run = Run(data, "--input-script", script);
         Assert.True(run.ExitCode == 0, run.Output);
         var img = Load(before);
-        Assert.True(Spread(At(img, 346, 216)) < 12, $"badge before the win {At(img, 346, 216)}");
+        Assert.True(Spread(At(img, (int)first.X, (int)first.Y)) < 12, $"badge before the win {At(img, (int)first.X, (int)first.Y)}");
         // The notice shows the badge in its colours (a saturated blue disc left of the text).
         var badge = At(Load(notice), (int)badgeAt.X - 35, (int)badgeAt.Y);
         Assert.True(Spread(badge) > 100 && badge.b > badge.r, $"notice badge {badge}");
         img = Load(gallery);
-        var won = At(img, 346, 216);
-        var locked = At(img, 430, 216);
+        var won = At(img, (int)first.X, (int)first.Y);
+        var locked = At(img, (int)second.X, (int)second.Y);
         Assert.True(Spread(won) > 100 && won.b > won.r, $"unlocked badge {won}");
         Assert.True(Spread(locked) < 12 && locked.r > 40, $"locked badge {locked}");
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Talvane.Control;
 using Talvane.Engine;
 using Talvane.Engine.UI;
+using Talvane.UI;
 
 namespace Spheriq.Tests.Window;
 
@@ -49,6 +50,23 @@ static class WindowLayout
         {
             yield return t.gameObject;
         }
+    }
+
+    /// <summary>The middle of a switch's check box, drawn at its left end; read while the layout's screen is up.</summary>
+    public static Vector2 SwitchBox(Widget toggle)
+    {
+        ArgumentNullException.ThrowIfNull(toggle);
+        var r = toggle.ScreenRect;
+        return new Vector2(r.x + (19 * Widget.UiScale), r.center.Y);
+    }
+
+    /// <summary>A point in the gallery's badge of the first row at a column, below its symbol (clear of the glyph).</summary>
+    public static Vector2 BelowBadge(GameScene game, int column)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        var r = game.Pages.Gallery.m_Layout!.GetComponent<Panel>()!.ScreenRect;
+        const float half = PagesSetup.CellSize / 2;
+        return new Vector2(r.x + (column * (PagesSetup.CellSize + PagesSetup.CellGap)) + half, r.y + half + 22);
     }
 
     /// <summary>"X Y" of a point, as a script line wants it.</summary>
