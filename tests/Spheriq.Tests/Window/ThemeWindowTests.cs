@@ -153,10 +153,10 @@ public class ThemeWindowTests
         {
             $"0.2 click Mouse0 {WindowLayout.At(tiles.PlayButton)}",
             $"1.0 click Mouse0 {Centre.X} {Centre.Y}",
-            // Flags around the open patch; the second click on one makes it a question mark.
+            // Flags around the open patch; a tap on a flag makes it a question mark.
             tiles.Click(1.6, "Mouse1", left),
             tiles.Click(1.9, "Mouse1", above),
-            tiles.Click(2.2, "Mouse1", above),
+            tiles.Click(2.4, "Mouse0", above),
             "2.5 move 1000 700",
         };
         float t = 3f;
@@ -181,6 +181,7 @@ public class ThemeWindowTests
         Assert.DoesNotContain("did not compile", run.Output, StringComparison.Ordinal);
 
         var snap = UnlockedSaves.InFolder(data, () => SaveFiles.Read<Snapshot>(SaveFiles.GameInfo, Talvane.Control.PersistSettings.SaveKey));
+        Assert.True(snap is not null && snap.tileStates.Contains(MineTile.State.question), "the script leaves a question mark on the globe");
         var grid = CreateIcosTileGrid.NewGrid((uint)snap.size + 2);
         var mine = new bool[grid.tiles.Count];
         foreach (int m in snap.mines)
