@@ -156,7 +156,8 @@ public static partial class UISetup
             var summary = victory.gameObject.AddComponent<Panel>();
             summary.anchor = Anchor.Bottom;
             summary.offset = new Vector2(0, -40);
-            summary.size = new Vector2(460, 162);
+            // Wide enough for the efficiency line of a quick win at the smallest text size.
+            summary.size = new Vector2(520, 162);
             summary.color = PanelColor;
             Label(scene, victory.gameObject, "Time label", Anchor.TopLeft, new Vector2(20, 14), new Vector2(180, 30), "Time", 22).color = new Color(1, 1, 1, 0.7f);
             victory.time = Label(scene, victory.gameObject, "Time", Anchor.TopLeft, new Vector2(20, 46), new Vector2(180, 50), "", 40);
@@ -164,7 +165,7 @@ public static partial class UISetup
             Label(scene, victory.gameObject, "Streak label", Anchor.TopRight, new Vector2(-20, 14), new Vector2(180, 30), "Streak", 22).color = new Color(1, 1, 1, 0.7f);
             victory.consecutive = Label(scene, victory.gameObject, "Streak", Anchor.TopRight, new Vector2(-20, 46), new Vector2(180, 50), "", 40);
             victory.consecutiveRecord = Label(scene, victory.gameObject, "Best streak", Anchor.TopRight, new Vector2(-20, 96), new Vector2(180, 26), "Best streak!", 20).gameObject;
-            victory.efficiency = Label(scene, victory.gameObject, "Efficiency", Anchor.Bottom, new Vector2(0, -10), new Vector2(440, 28), "", 20);
+            victory.efficiency = Label(scene, victory.gameObject, "Efficiency", Anchor.Bottom, new Vector2(0, -10), new Vector2(500, 28), "", 20);
             victory.efficiency.color = new Color(1, 1, 1, 0.85f);
             victory.timeRecord.GetComponent<Text>()!.color = AccentColor;
             victory.consecutiveRecord.GetComponent<Text>()!.color = AccentColor;
