@@ -30,9 +30,9 @@ static class DesktopScene
     }
 
     /// <summary>A new field of the kind the command line asked for (see <see cref="GlobeChoice"/>).</summary>
-    public static void ApplyGlobe(GameScene game, string spec)
+    public static void ApplyGlobe(GameScene game, string text)
     {
-        var choice = GlobeChoice.Parse(spec);
+        var choice = GlobeChoice.Parse(text);
         var g = game.Globe;
         g.TileShape = choice.Shape;
         g.Size = choice.Size ?? g.Size;

@@ -13,19 +13,19 @@ sealed record GlobeChoice(TileGrid.Shape Shape, GlobeSize? Size, MineDensity? De
     public const string Form = "shape[:size[:density[:guaranteed|plain]]]";
 
     /// <summary>The value itself when it is good; a <see cref="FormatException"/> saying what is wrong otherwise.</summary>
-    public static string Check(string spec)
+    public static string Check(string text)
     {
-        Parse(spec);
-        return spec;
+        Parse(text);
+        return text;
     }
 
-    public static GlobeChoice Parse(string spec)
+    public static GlobeChoice Parse(string text)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var parts = spec.Split(':');
+        ArgumentNullException.ThrowIfNull(text);
+        var parts = text.Split(':');
         if (parts.Length > 4)
         {
-            throw new FormatException($"--globe wants {Form}, not {spec}");
+            throw new FormatException($"--globe wants {Form}, not {text}");
         }
         var shape = Name<TileGrid.Shape>(parts[0], "shape");
         GlobeSize? size = parts.Length > 1 ? Name<GlobeSize>(parts[1] == "colossal" ? "collosal" : parts[1], "size") : null;

@@ -164,8 +164,8 @@ sealed partial class SceneRenderer : IDisposable
         }
         foreach (var renderer in m_Renderers)
         {
-            var spec = renderer.isActiveAndEnabled ? renderer.material?.shader : null;
-            if (spec != ShaderContract.Globe.Name && spec != ShaderContract.GlobeTouch.Name)
+            var shaderName = renderer.isActiveAndEnabled ? renderer.material?.shader : null;
+            if (shaderName != ShaderContract.Globe.Name && shaderName != ShaderContract.GlobeTouch.Name)
             {
                 continue;
             }
@@ -278,7 +278,7 @@ sealed partial class SceneRenderer : IDisposable
         program.SetFrame(viewGl, 0f, Vector2.Zero);
         program.SetApothem(gpu.Apothem * new Vector3(model.M11, model.M12, model.M13).Length());
         m_Material.Shader = program.Shader;
-        if (program.Spec == ShaderContract.Countdown)
+        if (program.Declaration == ShaderContract.Countdown)
         {
             unsafe
             {

@@ -13,7 +13,7 @@ namespace Spheriq.Desktop;
 sealed class ThemeProgram
 {
     public required Shader Shader { get; init; }
-    public required ShaderSpec Spec { get; init; }
+    public required ShaderDeclaration Declaration { get; init; }
     public required (ShaderProperty property, int location)[] Uniforms { get; init; }
     public int LightLoc { get; init; } = -1;
     public int ViewLoc { get; init; } = -1;

@@ -10,7 +10,7 @@ sealed class ThemePrograms : IDisposable
 {
     readonly Dictionary<(string, int), ThemeProgram?> m_Programs = [];
     readonly HashSet<string> m_Unknown = [];
-    readonly Dictionary<string, (ShaderSpec? spec, ShaderProperty? variant)> m_Specs = [];
+    readonly Dictionary<string, (ShaderDeclaration? declared, ShaderProperty? variant)> m_Declared = [];
     Shader? m_Ring;
     int m_RingCovered = -1, m_RingAccent = -1;
     Shader? m_Bulb;
@@ -23,14 +23,14 @@ sealed class ThemePrograms : IDisposable
     public ThemeProgram? For(E.Material material)
     {
         // Looked up once per shader name: drawing allocates nothing.
-        if (!m_Specs.TryGetValue(material.shader, out var found))
+        if (!m_Declared.TryGetValue(material.shader, out var found))
         {
             var s = ShaderContract.Find(material.shader);
             found = (s, s?.Properties.FirstOrDefault(p => p.Kind == ShaderPropertyKind.Variant));
-            m_Specs[material.shader] = found;
+            m_Declared[material.shader] = found;
         }
-        var (spec, key) = found;
-        if (spec is null)
+        var (declared, key) = found;
+        if (declared is null)
         {
             if (m_Unknown.Add(material.shader))
             {
@@ -43,46 +43,46 @@ sealed class ThemePrograms : IDisposable
         {
             variant = (int)(material.HasFloat(key.Name) ? material.GetFloat(key.Name) : key.Default.X);
         }
-        if (spec == ShaderContract.Sky && material.HasFloat(ShaderContract.StarDensity) && material.GetFloat(ShaderContract.StarDensity) > 0.5f)
+        if (declared == ShaderContract.Sky && material.HasFloat(ShaderContract.StarDensity) && material.GetFloat(ShaderContract.StarDensity) > 0.5f)
         {
             variant += ThemeShaders.SkyBand;
         }
-        return Get(spec, variant);
+        return Get(declared, variant);
     }
 
-    public ThemeProgram? Get(ShaderSpec spec, int variant)
+    public ThemeProgram? Get(ShaderDeclaration declared, int variant)
     {
-        if (!m_Programs.TryGetValue((spec.Name, variant), out var program))
+        if (!m_Programs.TryGetValue((declared.Name, variant), out var program))
         {
-            program = Compile(spec, variant);
-            m_Programs[(spec.Name, variant)] = program;
+            program = Compile(declared, variant);
+            m_Programs[(declared.Name, variant)] = program;
         }
         return program;
     }
 
-    ThemeProgram? Compile(ShaderSpec spec, int variant)
+    ThemeProgram? Compile(ShaderDeclaration declared, int variant)
     {
-        (string? vs, string fs) = spec.Name switch
+        (string? vs, string fs) = declared.Name switch
         {
-            _ when spec == ShaderContract.Globe => (ThemeShaders.GlobeVertex, ThemeShaders.GlobeFragment(variant, false)),
-            _ when spec == ShaderContract.GlobeTouch => (ThemeShaders.GlobeVertex, ThemeShaders.GlobeFragment(variant, true)),
-            _ when spec == ShaderContract.Sky => ((string?)null, ThemeShaders.SkyFragment(variant)),
-            _ when spec == ShaderContract.Countdown => (Shaders.OverlayVertex, ThemeShaders.CountdownFragment),
+            _ when declared == ShaderContract.Globe => (ThemeShaders.GlobeVertex, ThemeShaders.GlobeFragment(variant, false)),
+            _ when declared == ShaderContract.GlobeTouch => (ThemeShaders.GlobeVertex, ThemeShaders.GlobeFragment(variant, true)),
+            _ when declared == ShaderContract.Sky => ((string?)null, ThemeShaders.SkyFragment(variant)),
+            _ when declared == ShaderContract.Countdown => (Shaders.OverlayVertex, ThemeShaders.CountdownFragment),
             _ => ((string?)null, ""),
         };
         if (fs.Length == 0)
         {
-            Report($"Shader {spec.Name} has no program in the window backend");
+            Report($"Shader {declared.Name} has no program in the window backend");
             return null;
         }
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (shader.Id == Rlgl.GetShaderIdDefault() || shader.Id == 0)
         {
-            Report($"Shader {spec.Name} variant {variant} did not compile");
+            Report($"Shader {declared.Name} variant {variant} did not compile");
             return null;
         }
         var uniforms = new List<(ShaderProperty, int)>();
-        foreach (var property in spec.Properties)
+        foreach (var property in declared.Properties)
         {
             if (property.Kind == ShaderPropertyKind.Variant)
             {
@@ -91,7 +91,7 @@ sealed class ThemePrograms : IDisposable
             int location = Raylib.GetShaderLocation(shader, property.Name);
             if (location < 0)
             {
-                Report($"Shader {spec.Name} variant {variant} does not read {property.Name}");
+                Report($"Shader {declared.Name} variant {variant} does not read {property.Name}");
                 continue;
             }
             uniforms.Add((property, location));
@@ -104,7 +104,7 @@ sealed class ThemePrograms : IDisposable
         return new ThemeProgram
         {
             Shader = shader,
-            Spec = spec,
+            Declaration = declared,
             Uniforms = [.. uniforms],
             LightLoc = Raylib.GetShaderLocation(shader, "lightDir"),
             ViewLoc = Raylib.GetShaderLocation(shader, "viewPos"),

@@ -43,23 +43,23 @@ public static class ShaderContract
         new(CursorTile, ShaderPropertyKind.Float, -1f),
     ];
 
-    public static readonly ShaderSpec Globe = new("Spheriq/Globe", s_Globe);
+    public static readonly ShaderDeclaration Globe = new("Spheriq/Globe", s_Globe);
 
     /// <summary>The globe of themes that ripple where the player taps.</summary>
-    public static readonly ShaderSpec GlobeTouch = new("Spheriq/GlobeTouch",
+    public static readonly ShaderDeclaration GlobeTouch = new("Spheriq/GlobeTouch",
         [.. s_Globe, new(TouchPosition, ShaderPropertyKind.Vector), new(TouchTime, ShaderPropertyKind.Float, -1000f)]);
 
-    public static readonly ShaderSpec Sky = new("Spheriq/Sky",
+    public static readonly ShaderDeclaration Sky = new("Spheriq/Sky",
         new(TopColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.1f, 0.13f, 0.2f, 1f)),
         new(BottomColor, ShaderPropertyKind.Vector, new System.Numerics.Vector4(0.02f, 0.03f, 0.05f, 1f)),
         new(StarDensity, ShaderPropertyKind.Float),
         new(SkyPattern, ShaderPropertyKind.Variant));
 
-    public static readonly ShaderSpec Countdown = new("Spheriq/Countdown",
+    public static readonly ShaderDeclaration Countdown = new("Spheriq/Countdown",
         new ShaderProperty(CountdownValue, ShaderPropertyKind.Float));
 
-    public static IReadOnlyList<ShaderSpec> All { get; } = [Globe, GlobeTouch, Sky, Countdown];
+    public static IReadOnlyList<ShaderDeclaration> All { get; } = [Globe, GlobeTouch, Sky, Countdown];
 
     /// <summary>The shader of that name, or null when no shader has it.</summary>
-    public static ShaderSpec? Find(string shader) => All.FirstOrDefault(s => s.Name == shader);
+    public static ShaderDeclaration? Find(string shader) => All.FirstOrDefault(s => s.Name == shader);
 }

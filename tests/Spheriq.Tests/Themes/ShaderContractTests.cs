@@ -19,17 +19,17 @@ public class ShaderContractTests
 {
     static void AssertFollowsContract(Material material)
     {
-        var spec = ShaderContract.Find(material.shader);
-        Assert.True(spec is not null, $"{material.name}: no shader is named {material.shader}");
+        var declared = ShaderContract.Find(material.shader);
+        Assert.True(declared is not null, $"{material.name}: no shader is named {material.shader}");
         foreach (var name in material.Floats.Keys)
         {
-            var p = spec!.Properties.SingleOrDefault(x => x.Name == name);
-            Assert.True(p is { Kind: ShaderPropertyKind.Float or ShaderPropertyKind.Variant }, $"{material.name} sets float {name}, which {spec.Name} does not read as one");
+            var p = declared!.Properties.SingleOrDefault(x => x.Name == name);
+            Assert.True(p is { Kind: ShaderPropertyKind.Float or ShaderPropertyKind.Variant }, $"{material.name} sets float {name}, which {declared.Name} does not read as one");
         }
         foreach (var name in material.Vectors.Keys)
         {
-            var p = spec!.Properties.SingleOrDefault(x => x.Name == name);
-            Assert.True(p is { Kind: ShaderPropertyKind.Vector }, $"{material.name} sets vector {name}, which {spec.Name} does not read as one");
+            var p = declared!.Properties.SingleOrDefault(x => x.Name == name);
+            Assert.True(p is { Kind: ShaderPropertyKind.Vector }, $"{material.name} sets vector {name}, which {declared.Name} does not read as one");
         }
     }
 

@@ -1,12 +1,12 @@
 namespace Talvane.Themes;
 
 /// <summary>One shader as the game names it, and every material property it reads.</summary>
-public sealed class ShaderSpec
+public sealed class ShaderDeclaration
 {
     public string Name { get; }
     public IReadOnlyList<ShaderProperty> Properties { get; }
 
-    public ShaderSpec(string name, params ShaderProperty[] properties)
+    public ShaderDeclaration(string name, params ShaderProperty[] properties)
     {
         Name = name;
         Properties = properties;
